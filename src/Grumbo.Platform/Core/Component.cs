@@ -1,0 +1,70 @@
+namespace Grumbo.Platform.Core;
+
+/// <summary>
+/// Something attached to a scene object. A component is "live" while it is enabled, its object is active in
+/// the hierarchy and it is not destroyed; platform components register with their service while live.
+/// </summary>
+public abstract class Component
+{
+    private bool _enabled = true;
+
+    public SceneObject Owner { get; internal set; } = null!;
+
+    public Engine Engine => Owner.Engine;
+
+    public Transform Transform => Owner.Transform;
+
+    public string Name => Owner.Name;
+
+    public string Tag => Owner.Tag;
+
+    public bool IsLive { get; private set; }
+
+    public bool IsDestroyed { get; internal set; }
+
+    /// <summary>Switches the component on or off; a disabled component gets no per-frame work.</summary>
+    public bool Enabled
+    {
+        get => _enabled;
+        set
+        {
+            if (_enabled == value || IsDestroyed) return;
+            _enabled = value;
+            if (Owner != null) RefreshLive();
+        }
+    }
+
+    public T? GetComponent<T>() where T : class => Owner.GetComponent<T>();
+
+    public bool TryGetComponent<T>(out T component) where T : class => Owner.TryGetComponent(out component);
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
+
+    public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+
+    /// <summary>Brings <see cref="IsLive"/> in line with enabled, activation and destruction.</summary>
+    internal void RefreshLive()
+    {
+        bool shouldBeLive = _enabled && !IsDestroyed && Owner.ActiveInHierarchy;
+        if (shouldBeLive == IsLive) return;
+        IsLive = shouldBeLive;
+        if (shouldBeLive) BecameLive();
+        else BecameDead();
+    }
+
+    /// <summary>The object became active in the hierarchy (every time, before <see cref="BecameLive"/>).</summary>
+    private protected virtual void ObjectActivated() { }
+
+    private protected virtual void BecameLive() { }
+
+    private protected virtual void BecameDead() { }
+
+    /// <summary>Final clean-up when the component or its object is destroyed; it is no longer live.</summary>
+    private protected virtual void Destroyed() { }
+
+    internal void NotifyObjectActivated() => ObjectActivated();
+
+    internal void NotifyDestroyed() => Destroyed();
+
+    public override string ToString() => $"{GetType().Name} on \"{Owner?.Name}\"";
+}

@@ -1,0 +1,283 @@
+using Grumbo.Platform.Animation;
+using Grumbo.Platform.Audio;
+using Grumbo.Platform.Input;
+using Grumbo.Platform.Navigation;
+using Grumbo.Platform.Persistence;
+using Grumbo.Platform.Physics;
+using Grumbo.Platform.Rendering;
+using Grumbo.Platform.Scenes;
+using Grumbo.Platform.UI;
+
+namespace Grumbo.Platform.Core;
+
+/// <summary>
+/// One running game: the scenes and every service, and the frame that drives them. Nothing here is static,
+/// so two engines can run side by side.
+/// </summary>
+public sealed class Engine
+{
+    private readonly List<SceneObject> _destroyAtEnd = new();
+    private readonly List<Component> _componentsAtEnd = new();
+    private readonly List<(SceneObject Target, double Due)> _destroyLater = new();
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = new Log();
+        Clock = new Clock();
+        Tags = new TagIndex();
+        Dispatch = new HookDispatch(this);
+        Invocations = new TimedInvocations(this);
+        Routines = new Routines(this);
+        Preferences = options.Preferences ?? Preferences.InMemory();
+        App = new Application(Log, options.LinkOpener ?? new RecordingLinkOpener());
+        Scenes = new SceneLoader(this);
+        Input = new InputState(this);
+        Physics = new PhysicsWorld(this);
+        Navigation = new NavigationService(this);
+        Animation = new AnimationService(this);
+        Audio = new AudioService(this);
+        Rendering = new RenderService(this);
+        Ui = new UiService(this);
+        Gui = new Gui(this);
+    }
+
+    public Log Log { get; }
+
+    public Clock Clock { get; }
+
+    public Preferences Preferences { get; }
+
+    public Application App { get; }
+
+    public SceneLoader Scenes { get; }
+
+    public InputState Input { get; }
+
+    public PhysicsWorld Physics { get; }
+
+    public NavigationService Navigation { get; }
+
+    public AnimationService Animation { get; }
+
+    public AudioService Audio { get; }
+
+    public RenderService Rendering { get; }
+
+    public UiService Ui { get; }
+
+    public Gui Gui { get; }
+
+    internal TagIndex Tags { get; }
+
+    internal HookDispatch Dispatch { get; }
+
+    internal TimedInvocations Invocations { get; }
+
+    internal Routines Routines { get; }
+
+    /// <summary>Live scripts with a frame hook (for measuring dispatch).</summary>
+    public int FrameHookCount => Dispatch.FrameHookCount;
+
+    // ---- the frame ----
+
+    /// <summary>Runs one frame with the real time that passed since the last one.</summary>
+    public void RunFrame(float realDelta)
+    {
+        // 1. Input: keys, buttons, axes, pointer and on-screen controls; UI clicks run their operations here.
+        Input.BeginFrame();
+        Ui.ProcessPointer();
+
+        // 2. Clock.
+        Clock.Advance(realDelta);
+
+        // 3. Physics: fixed steps from the accumulator; none at time scale 0.
+        while (Clock.TryTakeFixedStep())
+        {
+            Dispatch.RunFirstFrames();
+            Clock.InPhysicsStep = true;
+            try
+            {
+                Dispatch.RunPhysicsStep();
+                Physics.Step(Clock.FixedStep);
+            }
+            finally { Clock.InPhysicsStep = false; }
+        }
+
+        // 4-5. First-frame hooks, then frame hooks, then the services that move things per frame.
+        Dispatch.RunFirstFrames();
+        Dispatch.RunFrame();
+        Navigation.Update(Clock.DeltaTime);
+        Animation.Update(Clock.DeltaTime);
+
+        // 6. Due timed invocations, then routines.
+        Invocations.RunDue();
+        Routines.RunDue();
+
+        // 7. After-all-updates hooks.
+        Dispatch.RunLateFrame();
+
+        // 8. Destruction.
+        FlushDestruction();
+
+        // 9. Drawing: cameras, UI, immediate-mode GUI, overlays.
+        Rendering.DrawFrame();
+        Audio.Update();
+
+        // 10. Scene switch and background loads.
+        Scenes.Advance();
+    }
+
+    public void RunFrames(int count, float realDelta)
+    {
+        for (int i = 0; i < count; i++) RunFrame(realDelta);
+    }
+
+    // ---- objects ----
+
+    /// <summary>Makes a scene object in the scene being built, else the current scene, or under a parent.</summary>
+    public SceneObject CreateObject(string name, Transform? parent = null, bool active = true)
+    {
+        var scene = parent?.Owner.Scene ?? Scenes.Target;
+        var o = new SceneObject(this, scene, name, active);
+        Tags.Add(o, SceneObject.Untagged);
+        if (parent != null) o.Transform.SetParent(parent, keepWorldPose: false);
+        else
+        {
+            scene.AddRoot(o);
+            o.RefreshActivation();
+        }
+        return o;
+    }
+
+    public SceneObject CreateObject(string name, SceneObject parent, bool active = true) => CreateObject(name, parent.Transform, active);
+
+    /// <summary>The object (moved to its root) is kept when scenes are replaced.</summary>
+    public void KeepAcrossLoads(SceneObject obj)
+    {
+        var root = obj.Transform.Root.Owner;
+        if (root.Scene == Scenes.Persistent) return;
+        root.MoveRootToScene(Scenes.Persistent);
+    }
+
+    public SceneObject? FindWithTag(string tag) => Tags.FindActive(tag);
+
+    public void FindAllWithTag(string tag, List<SceneObject> results) => Tags.FindAllActive(tag, results);
+
+    /// <summary>An active object by name, searched in the current scene, then the kept objects.</summary>
+    public SceneObject? Find(string name) => FindIn(Scenes.Current, name) ?? FindIn(Scenes.Persistent, name);
+
+    private static SceneObject? FindIn(Scene scene, string name)
+    {
+        for (int i = 0; i < scene.RootCount; i++)
+        {
+            var found = FindBelow(scene.GetRoot(i), name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    private static SceneObject? FindBelow(SceneObject o, string name)
+    {
+        if (!o.ActiveInHierarchy) return null;
+        if (o.Name == name) return o;
+        for (int i = 0; i < o.ChildCount; i++)
+        {
+            var found = FindBelow(o.GetChild(i), name);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    // ---- destruction ----
+
+    /// <summary>Destroys the object at the end of this frame.</summary>
+    public void Destroy(SceneObject target)
+    {
+        if (!target.IsDestroyed && !_destroyAtEnd.Contains(target)) _destroyAtEnd.Add(target);
+    }
+
+    /// <summary>Destroys the object after <paramref name="delay"/> seconds of game time, at the end of that frame.</summary>
+    public void Destroy(SceneObject target, float delay)
+    {
+        if (target.IsDestroyed) return;
+        if (!(delay > 0f)) { Destroy(target); return; }
+        _destroyLater.Add((target, Clock.Time + delay));
+    }
+
+    public void Destroy(Component target)
+    {
+        if (target is Transform)
+        {
+            Log.Error($"A transform cannot be destroyed on its own; destroy \"{target.Owner.Name}\" instead");
+            return;
+        }
+        if (!target.IsDestroyed && !_componentsAtEnd.Contains(target)) _componentsAtEnd.Add(target);
+    }
+
+    /// <summary>Destroys at once: disabled hooks, then destroyed hooks, for the object and all below it.</summary>
+    public void DestroyNow(SceneObject target)
+    {
+        if (target.IsDestroyed || target.Destroying) return;
+        target.BeginDestroy();
+        target.RefreshActivation();
+        var parent = target.Transform.Parent;
+        if (parent != null) parent.ChildList.Remove(target.Transform);
+        else target.Scene.RemoveRoot(target);
+        target.Transform.DetachForDestroy();
+        target.FinishDestroy();
+    }
+
+    /// <summary>
+    /// The end-of-frame flush: components marked this frame, then objects marked this frame, then delayed
+    /// destructions now due, each in the order asked. Destructions asked for by destroyed hooks run too.
+    /// </summary>
+    private void FlushDestruction()
+    {
+        double now = Clock.Time;
+        for (int i = 0; i < _destroyLater.Count; i++)
+        {
+            var (target, due) = _destroyLater[i];
+            if (due > now && !target.IsDestroyed) continue;
+            _destroyLater.RemoveAt(i--);
+            if (!target.IsDestroyed && !_destroyAtEnd.Contains(target)) _destroyAtEnd.Add(target);
+        }
+        while (_componentsAtEnd.Count > 0 || _destroyAtEnd.Count > 0)
+        {
+            while (_componentsAtEnd.Count > 0)
+            {
+                var c = _componentsAtEnd[0];
+                _componentsAtEnd.RemoveAt(0);
+                if (!c.IsDestroyed) c.Owner.RemoveComponent(c);
+            }
+            if (_destroyAtEnd.Count > 0)
+            {
+                var o = _destroyAtEnd[0];
+                _destroyAtEnd.RemoveAt(0);
+                DestroyNow(o);
+            }
+        }
+    }
+
+    // ---- guarded calls ----
+
+    internal void Guard(Script script, string hook, Action<Script> call)
+    {
+        try { call(script); }
+        catch (Exception e) { ReportHookException(script, hook, e); }
+    }
+
+    internal void ReportHookException(Script script, string hook, Exception e)
+    {
+        string where = FirstFrame(e);
+        Log.Error($"{script.GetType().Name}.{hook} on \"{script.Owner?.Name}\" threw {e.GetType().Name}: {e.Message}{where}");
+    }
+
+    private static string FirstFrame(Exception e)
+    {
+        var trace = e.StackTrace;
+        if (string.IsNullOrEmpty(trace)) return "";
+        int end = trace.IndexOf('\n');
+        return " (" + (end < 0 ? trace : trace[..end]).Trim() + ")";
+    }
+}

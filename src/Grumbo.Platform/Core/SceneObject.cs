@@ -1,0 +1,237 @@
+using Grumbo.Platform.Scenes;
+
+namespace Grumbo.Platform.Core;
+
+/// <summary>
+/// A named thing in a scene: a transform plus components. Active in the hierarchy when it and all its
+/// ancestors are active and its scene is loaded; only then do its components get hooks.
+/// </summary>
+public sealed class SceneObject
+{
+    public const string Untagged = "Untagged";
+
+    private readonly List<Component> _components = new();
+    private string _tag = Untagged;
+    private bool _activeSelf;
+    private int _layer;
+
+    internal SceneObject(Engine engine, Scene scene, string name, bool active)
+    {
+        Engine = engine;
+        Scene = scene;
+        Name = name;
+        _activeSelf = active;
+        Transform = new Transform { Owner = this };
+        _components.Add(Transform);
+    }
+
+    public Engine Engine { get; }
+
+    public Scene Scene { get; private set; }
+
+    public string Name { get; set; }
+
+    public Transform Transform { get; }
+
+    public bool ActiveSelf => _activeSelf;
+
+    public bool ActiveInHierarchy { get; private set; }
+
+    public bool IsDestroyed { get; private set; }
+
+    /// <summary>Set while the object is being torn down, so it reads as inactive to everyone.</summary>
+    internal bool Destroying { get; private set; }
+
+    public string Tag
+    {
+        get => _tag;
+        set
+        {
+            value ??= Untagged;
+            if (value == _tag) return;
+            Engine.Tags.Move(this, _tag, value);
+            _tag = value;
+        }
+    }
+
+    public bool CompareTag(string tag) => _tag == tag;
+
+    /// <summary>Layer 0..31, used by camera culling masks and ray-cast masks.</summary>
+    public int Layer
+    {
+        get => _layer;
+        set
+        {
+            if (value is < 0 or > 31)
+            {
+                Engine.Log.Error($"SceneObject \"{Name}\": layer {value} is outside 0..31; kept {_layer}");
+                return;
+            }
+            _layer = value;
+        }
+    }
+
+    public SceneObject? Parent => Transform.Parent?.Owner;
+
+    public int ChildCount => Transform.ChildCount;
+
+    public SceneObject GetChild(int index) => Transform.GetChild(index).Owner;
+
+    public void SetActive(bool active)
+    {
+        if (active == _activeSelf || IsDestroyed) return;
+        _activeSelf = active;
+        RefreshActivation();
+    }
+
+    // ---- components ----
+
+    public T AddComponent<T>() where T : Component, new()
+    {
+        var c = new T();
+        Attach(c);
+        return c;
+    }
+
+    internal void Attach(Component c)
+    {
+        if (IsDestroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed object \"{Name}\"");
+        c.Owner = this;
+        _components.Add(c);
+        if (ActiveInHierarchy)
+        {
+            c.NotifyObjectActivated();
+            c.RefreshLive();
+        }
+    }
+
+    public T? GetComponent<T>() where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) return t;
+        return null;
+    }
+
+    public bool TryGetComponent<T>(out T component) where T : class
+    {
+        component = GetComponent<T>()!;
+        return component != null;
+    }
+
+    public void GetComponents<T>(List<T> results) where T : class
+    {
+        for (int i = 0; i < _components.Count; i++)
+            if (_components[i] is T t && !_components[i].IsDestroyed) results.Add(t);
+    }
+
+    public int ComponentCount => _components.Count;
+
+    public Component GetComponentAt(int index) => _components[index];
+
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return null;
+        var own = GetComponent<T>();
+        if (own != null) return own;
+        for (int i = 0; i < ChildCount; i++)
+        {
+            var found = GetChild(i).GetComponentInChildren<T>(includeInactive);
+            if (found != null) return found;
+        }
+        return null;
+    }
+
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false) where T : class
+    {
+        if (!includeInactive && !ActiveInHierarchy) return;
+        GetComponents(results);
+        for (int i = 0; i < ChildCount; i++) GetChild(i).GetComponentsInChildren(results, includeInactive);
+    }
+
+    public T? GetComponentInParent<T>() where T : class
+    {
+        for (var o = this; o != null; o = o.Parent)
+        {
+            var c = o.GetComponent<T>();
+            if (c != null) return c;
+        }
+        return null;
+    }
+
+    // ---- engine side ----
+
+    internal void ParentChanged() => RefreshActivation();
+
+    internal void MoveToScene(Scene scene)
+    {
+        Scene = scene;
+        for (int i = 0; i < ChildCount; i++) GetChild(i).MoveToScene(scene);
+    }
+
+    internal void MoveRootToScene(Scene scene)
+    {
+        Scene.RemoveRoot(this);
+        MoveToScene(scene);
+        scene.AddRoot(this);
+        RefreshActivation();
+    }
+
+    /// <summary>
+    /// Recomputes activation and, where it changed, runs creation, enabling or disabling of the components,
+    /// then does the same for the children (whose state follows ours).
+    /// </summary>
+    internal void RefreshActivation()
+    {
+        var parent = Parent;
+        bool now = _activeSelf && !Destroying && (parent != null ? parent.ActiveInHierarchy : Scene.IsLoaded);
+        if (now == ActiveInHierarchy) return;
+        ActiveInHierarchy = now;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            // A hook may flip this object again; stop applying a state that no longer holds.
+            if (ActiveInHierarchy != now) return;
+            var c = _components[i];
+            if (now) c.NotifyObjectActivated();
+            c.RefreshLive();
+        }
+        if (!now) Engine.Routines.StopAllOn(this);
+        for (int i = 0; i < ChildCount; i++)
+        {
+            if (ActiveInHierarchy != now) return;
+            GetChild(i).RefreshActivation();
+        }
+    }
+
+    internal void BeginDestroy()
+    {
+        Destroying = true;
+        for (int i = 0; i < ChildCount; i++) GetChild(i).BeginDestroy();
+    }
+
+    /// <summary>Runs destroyed hooks for this subtree and cuts it loose. Activation has already gone off.</summary>
+    internal void FinishDestroy()
+    {
+        if (IsDestroyed) return;
+        for (int i = 0; i < _components.Count; i++)
+        {
+            var c = _components[i];
+            if (c.IsDestroyed) continue;
+            c.IsDestroyed = true;
+            c.NotifyDestroyed();
+        }
+        for (int i = ChildCount - 1; i >= 0; i--) GetChild(i).FinishDestroy();
+        IsDestroyed = true;
+        Engine.Tags.Remove(this, _tag);
+    }
+
+    internal void RemoveComponent(Component c)
+    {
+        if (c.IsDestroyed) return;
+        c.IsDestroyed = true;
+        c.RefreshLive();
+        c.NotifyDestroyed();
+        _components.Remove(c);
+    }
+
+    public override string ToString() => $"SceneObject \"{Name}\"";
+}

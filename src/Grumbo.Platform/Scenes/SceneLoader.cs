@@ -1,0 +1,161 @@
+using Grumbo.Platform.Core;
+
+namespace Grumbo.Platform.Scenes;
+
+/// <summary>
+/// The build order and scene switching. Loads asked for during a frame happen at its end; a background load
+/// runs one builder step per frame and replaces the current scene once built and allowed.
+/// </summary>
+public sealed class SceneLoader
+{
+    private readonly Engine _engine;
+    private readonly List<SceneDefinition> _build = new();
+    private readonly List<SceneLoad> _background = new();
+    private int _requestedIndex = -1;
+
+    internal SceneLoader(Engine engine)
+    {
+        _engine = engine;
+        Current = new Scene("", -1) { IsLoaded = true };
+        Persistent = new Scene("persistent", -1) { IsLoaded = true };
+    }
+
+    public Scene Current { get; private set; }
+
+    /// <summary>Holds the objects kept across loads.</summary>
+    public Scene Persistent { get; }
+
+    /// <summary>Where new objects go: the scene under construction during a build, else the current one.</summary>
+    internal Scene Target => _building ?? Current;
+
+    private Scene? _building;
+
+    public int CurrentBuildIndex => Current.BuildIndex;
+
+    public string CurrentName => Current.Name;
+
+    public int Count => _build.Count;
+
+    public string NameAt(int index) => _build[index].Name;
+
+    public int IndexOf(string name)
+    {
+        for (int i = 0; i < _build.Count; i++)
+            if (_build[i].Name == name) return i;
+        return -1;
+    }
+
+    public void Add(SceneDefinition definition)
+    {
+        if (IndexOf(definition.Name) >= 0) throw new ArgumentException($"scene \"{definition.Name}\" is already in the build order");
+        _build.Add(definition);
+    }
+
+    /// <summary>Replaces the current scene at the end of this frame.</summary>
+    public void Load(string name)
+    {
+        int index = IndexOf(name);
+        if (index < 0)
+        {
+            _engine.Log.Error($"Scene \"{name}\" is not in the build order; nothing was loaded");
+            return;
+        }
+        _requestedIndex = index;
+    }
+
+    public void Load(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _build.Count)
+        {
+            _engine.Log.Error($"Scene build index {buildIndex} is outside 0..{_build.Count - 1}; nothing was loaded");
+            return;
+        }
+        _requestedIndex = buildIndex;
+    }
+
+    /// <summary>Starts building a scene in the background; returns null (and logs) for an unknown name.</summary>
+    public SceneLoad? LoadInBackground(string name)
+    {
+        int index = IndexOf(name);
+        if (index < 0)
+        {
+            _engine.Log.Error($"Scene \"{name}\" is not in the build order; nothing was loaded");
+            return null;
+        }
+        var load = new SceneLoad(name) { Target = new Scene(name, index) };
+        load.Steps = _build[index].Build(_engine).GetEnumerator();
+        _background.Add(load);
+        return load;
+    }
+
+    public bool IsLoadPending => _requestedIndex >= 0 || _background.Count > 0;
+
+    /// <summary>
+    /// The scene switch point of the frame: a load asked for this frame replaces the current scene now;
+    /// then each background load takes one builder step, and one that is built and allowed is switched in.
+    /// </summary>
+    internal void Advance()
+    {
+        if (_requestedIndex >= 0)
+        {
+            int index = _requestedIndex;
+            _requestedIndex = -1;
+            var scene = new Scene(_build[index].Name, index);
+            using (var steps = _build[index].Build(_engine).GetEnumerator())
+                while (Step(scene, steps, out _)) { }
+            SwitchTo(scene);
+            return;
+        }
+
+        for (int i = 0; i < _background.Count; i++)
+        {
+            var load = _background[i];
+            if (!load.Built)
+            {
+                if (Step(load.Target!, load.Steps!, out float p))
+                    load.Progress = Math.Clamp(p, 0f, 1f) * 0.9f;
+                else
+                {
+                    load.Built = true;
+                    load.Steps!.Dispose();
+                    load.Progress = 0.9f;
+                }
+                continue;
+            }
+            if (!load.AllowSceneActivation) continue;
+            _background.RemoveAt(i);
+            SwitchTo(load.Target!);
+            load.Progress = 1f;
+            load.IsDone = true;
+            return;
+        }
+    }
+
+    private bool Step(Scene scene, IEnumerator<float> steps, out float progress)
+    {
+        _building = scene;
+        try
+        {
+            if (steps.MoveNext()) { progress = steps.Current; return true; }
+            progress = 1f;
+            return false;
+        }
+        catch (Exception e)
+        {
+            _engine.Log.Error($"Building scene \"{scene.Name}\" failed: {e.GetType().Name}: {e.Message}");
+            progress = 1f;
+            return false;
+        }
+        finally { _building = null; }
+    }
+
+    private void SwitchTo(Scene scene)
+    {
+        var old = Current;
+        // Everything of the old scene goes (disabled, then destroyed hooks), then the new one wakes up.
+        for (int i = old.RootCount - 1; i >= 0; i--) _engine.DestroyNow(old.GetRoot(i));
+        Current = scene;
+        _engine.Log.Info($"Scene \"{scene.Name}\" loaded");
+        scene.Activate();
+    }
+}
