@@ -1,6 +1,51 @@
+using Grumbo.Game.scenes;
+using Grumbo.Platform.Core;
+using Grumbo.Platform.Persistence;
+using Grumbo.Platform.Scenes;
+
 namespace Grumbo.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args) => 0;
+    private static int Main(string[] args)
+    {
+        var options = CommandLine.Parse(args, out var error);
+        if (options == null)
+        {
+            Console.Error.WriteLine("grumbo: " + error);
+            return 2;
+        }
+        if (options.Help)
+        {
+            Console.WriteLine(CommandLine.Usage);
+            return 0;
+        }
+
+        var log = new Log();
+        log.AddSink(new ConsoleLogSink());
+
+        var engine = new Engine(new EngineOptions
+        {
+            Log = log,
+            Preferences = Preferences.InMemory(),
+            LinkOpener = options.Headless ? new RecordingLinkOpener() : new SystemBrowser(),
+        });
+        GameScenes.AddAll(engine.Scenes);
+
+        int first = 0;
+        if (options.Scene != null)
+        {
+            first = engine.Scenes.IndexOf(options.Scene);
+            if (first < 0)
+            {
+                Console.Error.WriteLine($"grumbo: --scene: no scene \"{options.Scene}\" in the build");
+                return 2;
+            }
+        }
+        engine.Scenes.StartWith(first);
+
+        if (options.Headless) return HeadlessRunner.Run(engine, options.Frames ?? 600, options.Dt);
+        Console.Error.WriteLine("grumbo: the window is not built yet; run with --headless");
+        return 1;
+    }
 }

@@ -23,7 +23,7 @@ public sealed class Engine
     public Engine(EngineOptions? options = null)
     {
         options ??= new EngineOptions();
-        Log = new Log();
+        Log = options.Log ?? new Log();
         Clock = new Clock();
         Tags = new TagIndex();
         Dispatch = new HookDispatch(this);

@@ -88,6 +88,14 @@ public sealed class SceneLoader
         return load;
     }
 
+    /// <summary>Opens the first scene before the first frame (the host's start-up, not for scripts).</summary>
+    public void StartWith(int buildIndex)
+    {
+        if (buildIndex < 0 || buildIndex >= _build.Count) throw new ArgumentOutOfRangeException(nameof(buildIndex));
+        _requestedIndex = buildIndex;
+        Advance();
+    }
+
     public bool IsLoadPending => _requestedIndex >= 0 || _background.Count > 0;
 
     /// <summary>

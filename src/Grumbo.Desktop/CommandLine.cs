@@ -1,0 +1,91 @@
+using System.Globalization;
+
+namespace Grumbo.Desktop;
+
+/// <summary>The program's flags. A bad flag or value is one line naming it; the caller exits 2.</summary>
+internal sealed class CommandLine
+{
+    public bool Help;
+    public bool Headless;
+    public int? Frames;
+    public float Dt = 1f / 60f;
+    public string? DataDir;
+    public string? Settings;
+    public string? Screenshot;
+    public string? Scene;
+    public int? Level;
+    public bool Autoplay;
+    public bool Fullscreen;
+    public bool NoVsync;
+
+    public const string Usage = """
+        Usage: Grumbo [options]
+
+          --help               show this help and exit
+          --headless           run without a window (with --frames)
+          --frames N           run N frames, then exit
+          --dt SECONDS         frame delta for headless runs (default 0.016667)
+          --data-dir DIR       where prefs.json and grumbo.log live
+                               (default $XDG_DATA_HOME/grumbo or ~/.local/share/grumbo)
+          --settings FILE      settings file (default $XDG_CONFIG_HOME/grumbo/settings.json)
+          --screenshot FILE    save the last frame as PNG (with --frames)
+          --scene NAME         start in the named scene of the build
+          --level N            start straight in the gameplay scene at level N
+          --autoplay           a bot plays the level; exit 0 when it is won, 1 when not
+          --fullscreen         start in full screen (F11 toggles)
+          --no-vsync           do not wait for the display's refresh
+        """;
+
+    /// <summary>Parses the flags; on failure returns null and sets <paramref name="error"/> to one line.</summary>
+    public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
+    {
+        var c = new CommandLine();
+        error = null;
+        for (int i = 0; i < args.Count; i++)
+        {
+            string flag = args[i];
+            string? Value()
+            {
+                if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            switch (flag)
+            {
+                case "--help": case "-h": c.Help = true; break;
+                case "--headless": c.Headless = true; break;
+                case "--autoplay": c.Autoplay = true; break;
+                case "--fullscreen": c.Fullscreen = true; break;
+                case "--no-vsync": c.NoVsync = true; break;
+                case "--frames":
+                    if (!TryInt(Value(), 1, int.MaxValue, out int frames)) { error = $"{flag}: expected a whole number of frames of at least 1"; return null; }
+                    c.Frames = frames;
+                    break;
+                case "--level":
+                    if (!TryInt(Value(), 1, 10, out int level)) { error = $"{flag}: expected a level number from 1 to 10"; return null; }
+                    c.Level = level;
+                    break;
+                case "--dt":
+                {
+                    var v = Value();
+                    if (v == null || !float.TryParse(v, NumberStyles.Float, CultureInfo.InvariantCulture, out float dt) || !(dt > 0f) || dt > 1f)
+                    { error = $"{flag}: expected seconds between 0 and 1, like 0.016667"; return null; }
+                    c.Dt = dt;
+                    break;
+                }
+                case "--data-dir": if ((c.DataDir = Value()) == null) { error = $"{flag}: expected a folder"; return null; } break;
+                case "--settings": if ((c.Settings = Value()) == null) { error = $"{flag}: expected a file"; return null; } break;
+                case "--screenshot": if ((c.Screenshot = Value()) == null) { error = $"{flag}: expected a PNG file name"; return null; } break;
+                case "--scene": if ((c.Scene = Value()) == null) { error = $"{flag}: expected a scene name"; return null; } break;
+                default:
+                    error = flag.StartsWith('-') ? $"unknown flag {flag} (see --help)" : $"unexpected argument \"{flag}\" (see --help)";
+                    return null;
+            }
+        }
+        if (c.Headless && c.Screenshot != null) { error = "--screenshot needs the window; leave out --headless"; return null; }
+        if (c.Scene != null && c.Level != null) { error = "--scene and --level both choose the first scene; give one"; return null; }
+        return c;
+    }
+
+    private static bool TryInt(string? s, int min, int max, out int value) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out value) && value >= min && value <= max;
+}

@@ -1,0 +1,21 @@
+using Grumbo.Platform.Core;
+using Grumbo.Platform.Scenes;
+
+namespace Grumbo.Game.scenes;
+
+/// <summary>The build order of the game's scenes.</summary>
+public static class GameScenes
+{
+    public const string Startup = "startup";
+
+    public static void AddAll(SceneLoader scenes)
+    {
+        scenes.Add(new SceneDefinition(Startup, StartupScene));
+    }
+
+    private static IEnumerable<float> StartupScene(Engine engine)
+    {
+        engine.CreateObject("Startup");
+        yield return 1f;
+    }
+}
