@@ -1,0 +1,148 @@
+using System.Numerics;
+using Grumbo.Platform.Core;
+
+namespace Grumbo.Tests.Core;
+
+public class TransformTests
+{
+    private static void Near(Vector3 expected, Vector3 actual, float tolerance = 1e-4f) =>
+        Assert.True(Vector3.Distance(expected, actual) < tolerance, $"expected {expected}, got {actual}");
+
+    private static void NearAngles(Vector3 expected, Vector3 actual)
+    {
+        for (int i = 0; i < 3; i++)
+        {
+            float d = MathF.Abs(expected[i] - actual[i]) % 360f;
+            Assert.True(MathF.Min(d, 360f - d) < 0.01f, $"expected {expected}, got {actual}");
+        }
+    }
+
+    [Fact]
+    public void A_positive_turn_about_y_turns_forward_to_the_right()
+    {
+        var t = new TestHost().Create().Transform;
+        t.EulerAngles = new Vector3(0, 90, 0);
+        Near(Vector3.UnitX, t.Forward);
+        Near(-Vector3.UnitZ, t.Right);
+        t.EulerAngles = new Vector3(30, 0, 0); // positive pitch looks down
+        Assert.True(t.Forward.Y < 0);
+    }
+
+    [Theory]
+    [InlineData(0, 0, 0)]
+    [InlineData(10, 20, 30)]
+    [InlineData(350, 180, 5)]
+    [InlineData(45, 270, 300)]
+    [InlineData(80, 359, 1)]
+    [InlineData(280, 90, 90)]
+    public void Euler_angles_read_back_in_0_to_360(float x, float y, float z)
+    {
+        var q = Rotation.Euler(x, y, z);
+        var back = Rotation.ToEuler(q);
+        NearAngles(new Vector3(x, y, z), back);
+        Assert.All(new[] { back.X, back.Y, back.Z }, a => Assert.InRange(a, 0f, 359.9999f));
+        // Z first, then X, then Y.
+        var byHand = Vector3.Transform(Vector3.Transform(Vector3.Transform(Vector3.UnitX,
+            Rotation.AngleAxis(z, Vector3.UnitZ)), Rotation.AngleAxis(x, Vector3.UnitX)), Rotation.AngleAxis(y, Vector3.UnitY));
+        Near(byHand, Vector3.Transform(Vector3.UnitX, q));
+    }
+
+    [Fact]
+    public void Looking_straight_down_keeps_the_yaw()
+    {
+        var back = Rotation.ToEuler(Rotation.Euler(90, 40, 0));
+        NearAngles(new Vector3(90, 40, 0), back);
+    }
+
+    [Fact]
+    public void Children_follow_their_parent_and_keep_world_pose_when_reparented()
+    {
+        var host = new TestHost();
+        var parent = host.Create("p").Transform;
+        var child = host.Create("c", parent.Owner).Transform;
+        parent.Position = new Vector3(10, 0, 0);
+        parent.EulerAngles = new Vector3(0, 90, 0);
+        parent.LocalScale = new Vector3(2, 2, 2);
+        child.LocalPosition = new Vector3(0, 0, 1);
+        Near(new Vector3(12, 0, 0), child.Position);
+        Near(new Vector3(2, 2, 2), child.LossyScale);
+        Near(Vector3.UnitX, child.Forward);
+
+        child.SetParent(null);
+        Near(new Vector3(12, 0, 0), child.Position);
+        Near(new Vector3(2, 2, 2), child.LocalScale);
+        child.SetParent(parent);
+        Near(new Vector3(0, 0, 1), child.LocalPosition);
+
+        Near(new Vector3(12, 0, 0), parent.TransformPoint(new Vector3(0, 0, 1)));
+        Near(new Vector3(0, 0, 1), parent.InverseTransformPoint(new Vector3(12, 0, 0)));
+        Near(Vector3.UnitX, parent.TransformDirection(Vector3.UnitZ));
+        Near(Vector3.UnitZ, parent.InverseTransformDirection(Vector3.UnitX));
+        Near(new Vector3(2, 0, 0), parent.TransformVector(Vector3.UnitZ));
+    }
+
+    [Fact]
+    public void Rotate_in_own_or_world_axes_and_about_a_point()
+    {
+        var t = new TestHost().Create().Transform;
+        t.EulerAngles = new Vector3(0, 90, 0);
+        t.Rotate(new Vector3(90, 0, 0), Space.Self);  // pitch about its own right axis (world -Z)
+        Near(-Vector3.UnitY, t.Forward);
+        t.EulerAngles = new Vector3(0, 90, 0);
+        t.Rotate(new Vector3(0, 0, 90), Space.World); // roll about world Z: forward (+X) goes to +Y
+        Near(Vector3.UnitY, t.Forward);
+
+        t.Rotation = Quaternion.Identity;
+        t.Position = new Vector3(1, 0, 0);
+        t.RotateAround(Vector3.Zero, Vector3.UnitY, 90);
+        Near(new Vector3(0, 0, -1), t.Position);
+        Near(Vector3.UnitX, t.Forward);
+    }
+
+    [Fact]
+    public void Look_at_faces_the_point_with_up_leaning_to_the_given_up()
+    {
+        var t = new TestHost().Create().Transform;
+        t.Position = new Vector3(0, 5, 0);
+        t.LookAt(new Vector3(5, 5, 0), Vector3.UnitY);
+        Near(Vector3.UnitX, t.Forward);
+        Near(Vector3.UnitY, t.Up);
+        t.LookAt(new Vector3(0, 0, 0), Vector3.UnitZ); // straight down, up toward +Z
+        Near(-Vector3.UnitY, t.Forward);
+        Near(Vector3.UnitZ, t.Up);
+    }
+
+    [Fact]
+    public void Matrices_use_column_vectors_with_m_rc_at_r_plus_4c()
+    {
+        var m = Matrix4.TRS(new Vector3(1, 2, 3), Rotation.Euler(0, 90, 0), new Vector3(2, 2, 2));
+        Assert.Equal(1f, m[12]); Assert.Equal(2f, m[13]); Assert.Equal(3f, m[14]);
+        Assert.Equal(m.M03, m[0, 3]);
+        Near(new Vector3(3, 2, 3), m.MultiplyPoint(Vector3.UnitZ));
+        Near(new Vector3(2, 0, 0), m.MultiplyVector(Vector3.UnitZ));
+
+        var inv = m.Inverse();
+        var id = m * inv;
+        for (int i = 0; i < 16; i++) Assert.Equal(Matrix4.Identity[i], id[i], 4);
+        Near(Vector3.UnitZ, inv.MultiplyPoint(new Vector3(3, 2, 3)));
+        Assert.Equal(Matrix4.Zero, Matrix4.Scale(new Vector3(1, 0, 1)).Inverse());
+        Assert.Equal(8f, m.Determinant(), 3);
+
+        var p = Matrix4.Perspective(60, 16f / 9f, 0.3f, 1000f);
+        var nearClip = p * new Vector4(0, 0, -0.3f, 1);
+        var farClip = p * new Vector4(0, 0, -1000f, 1);
+        Assert.Equal(-1f, nearClip.Z / nearClip.W, 4);
+        Assert.Equal(1f, farClip.Z / farClip.W, 3);
+    }
+
+    [Fact]
+    public void A_parent_cannot_become_its_own_descendant()
+    {
+        var host = new TestHost();
+        var a = host.Create("a");
+        var b = host.Create("b", a);
+        a.Transform.SetParent(b.Transform);
+        Assert.Null(a.Parent);
+        Assert.True(host.LogSink.Contains("is inside"));
+    }
+}
