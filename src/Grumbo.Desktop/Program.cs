@@ -2,6 +2,7 @@ using Grumbo.Game.scenes;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Persistence;
 using Grumbo.Platform.Scenes;
+using Grumbo.Platform.Settings;
 
 namespace Grumbo.Desktop;
 
@@ -23,11 +24,18 @@ internal static class Program
 
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
+        string dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
+        var fileLog = FileLogSink.TryOpen(Path.Combine(dataDir, "grumbo.log"), out var logError);
+        if (fileLog != null) log.AddSink(fileLog);
+        else log.Warning($"No log file in {dataDir}: {logError}");
+        var settings = GameSettings.Load(options.Settings ?? GameSettings.DefaultPath(Environment.GetEnvironmentVariable), log,
+            explicitPath: options.Settings != null);
 
         var engine = new Engine(new EngineOptions
         {
             Log = log,
-            Preferences = Preferences.InMemory(),
+            Settings = settings,
+            Preferences = Preferences.Open(dataDir, log),
             LinkOpener = options.Headless ? new RecordingLinkOpener() : new SystemBrowser(),
         });
         GameScenes.AddAll(engine.Scenes);

@@ -6,6 +6,7 @@ using Grumbo.Platform.Persistence;
 using Grumbo.Platform.Physics;
 using Grumbo.Platform.Rendering;
 using Grumbo.Platform.Scenes;
+using Grumbo.Platform.Settings;
 using Grumbo.Platform.UI;
 
 namespace Grumbo.Platform.Core;
@@ -30,6 +31,7 @@ public sealed class Engine
         Invocations = new TimedInvocations(this);
         Routines = new Routines(this);
         Preferences = options.Preferences ?? Preferences.InMemory();
+        Settings = options.Settings ?? new GameSettings();
         App = new Application(Log, options.LinkOpener ?? new RecordingLinkOpener());
         Scenes = new SceneLoader(this);
         Input = new InputState(this);
@@ -49,6 +51,9 @@ public sealed class Engine
     public Preferences Preferences { get; }
 
     public Application App { get; }
+
+    /// <summary>Links, ad ids, window and volume: the settings file over built-in defaults.</summary>
+    public GameSettings Settings { get; }
 
     public SceneLoader Scenes { get; }
 

@@ -1,5 +1,6 @@
 using Grumbo.Platform.Persistence;
 using Grumbo.Platform.Scenes;
+using Grumbo.Platform.Settings;
 
 namespace Grumbo.Platform.Core;
 
@@ -12,4 +13,6 @@ public sealed class EngineOptions
     public Preferences? Preferences { get; init; }
 
     public ILinkOpener? LinkOpener { get; init; }
+
+    public GameSettings? Settings { get; init; }
 }

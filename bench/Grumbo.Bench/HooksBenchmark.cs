@@ -1,0 +1,108 @@
+using System.Diagnostics;
+using Grumbo.Platform.Core;
+using Grumbo.Platform.Scenes;
+
+namespace Grumbo.Bench;
+
+/// <summary>
+/// Frame-hook dispatch against a plain loop of virtual calls over as many objects, and the bytes a steady
+/// frame allocates.
+/// </summary>
+internal static class HooksBenchmark
+{
+    private sealed class Ticker : Script
+    {
+        public int Count;
+        protected override void OnFrame() => Count++;
+    }
+
+    private sealed class Quiet : Script { }
+
+    private abstract class PlainBase { public abstract void Tick(); }
+
+    private sealed class Plain : PlainBase
+    {
+        public int Count;
+        public override void Tick() => Count++;
+    }
+
+    public static void Run()
+    {
+        Console.WriteLine("hooks: frame-hook dispatch vs a plain virtual loop (best of 5 runs)");
+        foreach (int n in new[] { 1_000, 100_000 })
+        {
+            int frames = n >= 100_000 ? 200 : 20_000;
+
+            var engine = NewEngine();
+            var tickers = new Ticker[n];
+            for (int i = 0; i < n; i++) tickers[i] = engine.CreateObject("t").AddComponent<Ticker>();
+            var empty = NewEngine();
+            double engineNs = Best(() => engine.RunFrame(1f / 60f), frames) - Best(() => empty.RunFrame(1f / 60f), frames);
+
+            var plain = new PlainBase[n];
+            for (int i = 0; i < n; i++) plain[i] = new Plain();
+            double plainNs = Best(() => { for (int i = 0; i < plain.Length; i++) plain[i].Tick(); }, frames);
+
+            var quietEngine = NewEngine();
+            for (int i = 0; i < n; i++) quietEngine.CreateObject("q").AddComponent<Quiet>();
+            double quietNs = Best(() => quietEngine.RunFrame(1f / 60f), frames) - Best(() => empty.RunFrame(1f / 60f), frames);
+
+            if (tickers[n - 1].Count == 0) throw new InvalidOperationException("the hooks did not run");
+            Console.WriteLine($"  {n,7:N0} scripts: hooks {engineNs / n,6:F2} ns/script, plain loop {plainNs / n,6:F2} ns/object, " +
+                              $"ratio {engineNs / plainNs:F2}x (goal <= 2x); {n:N0} scripts without frame hooks add {Math.Max(0, quietNs) / 1000:F1} us/frame");
+        }
+        MeasureAllocation();
+    }
+
+    private static Engine NewEngine()
+    {
+        var engine = new Engine();
+        engine.Scenes.Add(new SceneDefinition("bench", static _ => Array.Empty<float>()));
+        engine.Scenes.StartWith(0);
+        return engine;
+    }
+
+    /// <summary>Nanoseconds per call of the best of five timed runs.</summary>
+    private static double Best(Action frame, int frames)
+    {
+        for (int i = 0; i < Math.Min(frames, 200); i++) frame();
+        double best = double.MaxValue;
+        for (int run = 0; run < 5; run++)
+        {
+            var sw = Stopwatch.StartNew();
+            for (int i = 0; i < frames; i++) frame();
+            sw.Stop();
+            best = Math.Min(best, sw.Elapsed.TotalNanoseconds / frames);
+        }
+        return best;
+    }
+
+    private static void MeasureAllocation()
+    {
+        // The measurer is checked first: nothing reads 0, a known allocation reads at least its size.
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        long nothing = GC.GetAllocatedBytesForCurrentThread() - before;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        var known = new byte[1000];
+        long knownBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        GC.KeepAlive(known);
+        if (nothing != 0 || knownBytes < 1000) throw new InvalidOperationException($"allocation measurer is off: {nothing} / {knownBytes}");
+
+        var engine = NewEngine();
+        var tickers = new List<Ticker>();
+        for (int i = 0; i < 1000; i++)
+        {
+            var o = engine.CreateObject("t");
+            tickers.Add(o.AddComponent<Ticker>());
+            o.AddComponent<Quiet>();
+        }
+        for (int i = 0; i < 300; i++) engine.RunFrame(1f / 60f);
+        int countBefore = tickers[0].Count;
+        const int frames = 1000;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < frames; i++) engine.RunFrame(1f / 60f);
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (tickers[0].Count - countBefore != frames) throw new InvalidOperationException("the measured frames did not run");
+        Console.WriteLine($"  allocation: {bytes / (double)frames:F1} bytes per steady frame with 1,000 scripts (goal 0; measurer checked: 0 and {knownBytes} bytes)");
+    }
+}
