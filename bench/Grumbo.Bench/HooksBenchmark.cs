@@ -10,11 +10,16 @@ namespace Grumbo.Bench;
 /// </summary>
 internal static class HooksBenchmark
 {
-    private sealed class Ticker : Script
+    private class Ticker : Script
     {
         public int Count;
         protected override void OnFrame() => Count++;
+
+        // The same work behind a plain virtual call, for the baseline over the very same objects.
+        public virtual void Tick() => Count++;
     }
+
+    private sealed class TickerA : Ticker { }
 
     private sealed class Quiet : Script { }
 
@@ -35,13 +40,14 @@ internal static class HooksBenchmark
 
             var engine = NewEngine();
             var tickers = new Ticker[n];
-            for (int i = 0; i < n; i++) tickers[i] = engine.CreateObject("t").AddComponent<Ticker>();
+            for (int i = 0; i < n; i++) tickers[i] = engine.CreateObject("t").AddComponent<TickerA>();
             var empty = NewEngine();
             double engineNs = Best(() => engine.RunFrame(1f / 60f), frames) - Best(() => empty.RunFrame(1f / 60f), frames);
 
+            double plainNs = Best(() => { for (int i = 0; i < tickers.Length; i++) tickers[i].Tick(); }, frames);
             var plain = new PlainBase[n];
             for (int i = 0; i < n; i++) plain[i] = new Plain();
-            double plainNs = Best(() => { for (int i = 0; i < plain.Length; i++) plain[i].Tick(); }, frames);
+            double denseNs = Best(() => { for (int i = 0; i < plain.Length; i++) plain[i].Tick(); }, frames);
 
             var quietEngine = NewEngine();
             for (int i = 0; i < n; i++) quietEngine.CreateObject("q").AddComponent<Quiet>();
@@ -49,7 +55,8 @@ internal static class HooksBenchmark
 
             if (tickers[n - 1].Count == 0) throw new InvalidOperationException("the hooks did not run");
             Console.WriteLine($"  {n,7:N0} scripts: hooks {engineNs / n,6:F2} ns/script, plain loop {plainNs / n,6:F2} ns/object, " +
-                              $"ratio {engineNs / plainNs:F2}x (goal <= 2x); {n:N0} scripts without frame hooks add {Math.Max(0, quietNs) / 1000:F1} us/frame");
+                              $"ratio {engineNs / plainNs:F2}x (goal <= 2x); tiny objects packed densely {denseNs / n:F2} ns/object; " +
+                              $"{n:N0} scripts without frame hooks add {Math.Max(0, quietNs) / 1000:F1} us/frame");
         }
         MeasureAllocation();
     }
@@ -93,7 +100,7 @@ internal static class HooksBenchmark
         for (int i = 0; i < 1000; i++)
         {
             var o = engine.CreateObject("t");
-            tickers.Add(o.AddComponent<Ticker>());
+            tickers.Add(o.AddComponent<TickerA>());
             o.AddComponent<Quiet>();
         }
         for (int i = 0; i < 300; i++) engine.RunFrame(1f / 60f);

@@ -16,9 +16,15 @@ internal sealed class HookDispatch
 
     public int FrameHookCount => _frame.Count;
 
+    /// <summary>A live script waits in the start list; it joins the per-frame lists once it has started.</summary>
     public void Register(Script s)
     {
         if (!s.Started) _start.Add(s);
+        else JoinFrameLists(s);
+    }
+
+    private void JoinFrameLists(Script s)
+    {
         if (s.Has(ScriptHook.Frame)) _frame.Add(s);
         if (s.Has(ScriptHook.LateFrame)) _late.Add(s);
         if (s.Has(ScriptHook.PhysicsStep)) _physics.Add(s);
@@ -38,6 +44,7 @@ internal sealed class HookDispatch
     public void RunFirstFrames()
     {
         var list = _start;
+        if (list.Count == 0) return;
         list.BeginLoop();
         for (int i = 0; i < list.Count; i++)
         {
@@ -45,21 +52,32 @@ internal sealed class HookDispatch
             if (s == null || s.Started) continue;
             s.Started = true;
             list.Remove(s);
+            JoinFrameLists(s);
             s.CallFirstFrame();
         }
         list.EndLoop();
     }
 
+    // The four loops below are the hot path: the try block sits outside the loop so the loop body stays
+    // tight; after an exception the loop resumes with the next script.
+
     public void RunFrame()
     {
         var list = _frame;
         list.BeginLoop();
-        for (int i = 0; i < list.Count; i++)
+        int i = 0;
+        Script? current = null;
+        while (i < list.Count)
         {
-            var s = list[i];
-            if (s == null || !s.Started) continue;
-            try { s.CallFrame(); }
-            catch (Exception e) { _engine.ReportHookException(s, "OnFrame", e); }
+            try
+            {
+                for (; i < list.Count; i++)
+                {
+                    current = list.Items[i];
+                    current?.CallFrame();
+                }
+            }
+            catch (Exception e) { _engine.ReportHookException(current!, "OnFrame", e); i++; }
         }
         list.EndLoop();
     }
@@ -68,12 +86,19 @@ internal sealed class HookDispatch
     {
         var list = _late;
         list.BeginLoop();
-        for (int i = 0; i < list.Count; i++)
+        int i = 0;
+        Script? current = null;
+        while (i < list.Count)
         {
-            var s = list[i];
-            if (s == null || !s.Started) continue;
-            try { s.CallLateFrame(); }
-            catch (Exception e) { _engine.ReportHookException(s, "OnLateFrame", e); }
+            try
+            {
+                for (; i < list.Count; i++)
+                {
+                    current = list.Items[i];
+                    current?.CallLateFrame();
+                }
+            }
+            catch (Exception e) { _engine.ReportHookException(current!, "OnLateFrame", e); i++; }
         }
         list.EndLoop();
     }
@@ -82,12 +107,19 @@ internal sealed class HookDispatch
     {
         var list = _physics;
         list.BeginLoop();
-        for (int i = 0; i < list.Count; i++)
+        int i = 0;
+        Script? current = null;
+        while (i < list.Count)
         {
-            var s = list[i];
-            if (s == null || !s.Started) continue;
-            try { s.CallPhysicsStep(); }
-            catch (Exception e) { _engine.ReportHookException(s, "OnPhysicsStep", e); }
+            try
+            {
+                for (; i < list.Count; i++)
+                {
+                    current = list.Items[i];
+                    current?.CallPhysicsStep();
+                }
+            }
+            catch (Exception e) { _engine.ReportHookException(current!, "OnPhysicsStep", e); i++; }
         }
         list.EndLoop();
     }
@@ -96,12 +128,19 @@ internal sealed class HookDispatch
     {
         var list = _gui;
         list.BeginLoop();
-        for (int i = 0; i < list.Count; i++)
+        int i = 0;
+        Script? current = null;
+        while (i < list.Count)
         {
-            var s = list[i];
-            if (s == null || !s.Started) continue;
-            try { s.CallImmediateGui(); }
-            catch (Exception e) { _engine.ReportHookException(s, "OnImmediateGui", e); }
+            try
+            {
+                for (; i < list.Count; i++)
+                {
+                    current = list.Items[i];
+                    current?.CallImmediateGui();
+                }
+            }
+            catch (Exception e) { _engine.ReportHookException(current!, "OnImmediateGui", e); i++; }
         }
         list.EndLoop();
     }

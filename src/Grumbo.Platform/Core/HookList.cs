@@ -17,6 +17,9 @@ internal sealed class HookList
 
     public Script? this[int index] => _items[index];
 
+    /// <summary>The backing array; re-read it after any call that may add (adding can grow it).</summary>
+    public Script?[] Items => _items;
+
     public void Add(Script script)
     {
         if (script.Slots[_kind] >= 0) return;

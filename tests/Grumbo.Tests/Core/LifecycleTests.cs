@@ -119,8 +119,10 @@ public class LifecycleTests
     {
         var host = new TestHost();
         for (int i = 0; i < 10; i++) host.Add<Idle>();
+        host.Step();
         Assert.Equal(0, host.Engine.FrameHookCount);
         host.Add<Recorder>();
+        host.Step();
         Assert.Equal(1, host.Engine.FrameHookCount);
     }
 
