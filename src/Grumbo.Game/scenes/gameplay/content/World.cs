@@ -1,0 +1,331 @@
+using System.Numerics;
+using Grumbo.Game.scenes.models;
+using Grumbo.Platform.Core;
+using Grumbo.Platform.Physics;
+using Grumbo.Platform.Rendering;
+
+namespace Grumbo.Game.scenes.gameplay.content;
+
+/// <summary>
+/// The outdoor level every mission plays in: terrain, lake, temple, farm, den, road, trees, rocks and bushes,
+/// sky, sun and fog. Static props are merged into a few meshes; their colliders are separate objects.
+/// </summary>
+internal sealed class World
+{
+    private readonly ModelKit _kit;
+    private readonly Engine _engine;
+    private readonly SceneObject _root;
+    private readonly List<(Mesh Mesh, Matrix4 Matrix, Color Color)> _props = new();
+    private readonly List<Vector3> _keepClear = new();
+
+    public World(ModelKit kit, LevelGround ground)
+    {
+        _kit = kit;
+        _engine = kit.Engine;
+        Ground = ground;
+        _root = _engine.CreateObject("World");
+    }
+
+    public LevelGround Ground { get; }
+
+    public void BuildTerrain()
+    {
+        var field = Ground.Field;
+        var terrain = _engine.CreateObject("Terrain", _root.Transform);
+        terrain.Transform.Position = field.Origin;
+        var renderer = terrain.AddComponent<MeshRenderer>();
+        renderer.Mesh = Meshes.Terrain(field.Resolution, field.Size, field.Heights, (p, n) => GroundColor(p + field.Origin, n));
+        renderer.Material = new Material(BuiltInShaders.Lit) { Name = "grass", MainTexture = Textures.Grass(), Color = Color.White };
+        terrain.AddComponent<TerrainCollider>().HeightField = field;
+
+        _engine.Navigation.Ground = Ground;
+        float half = WorldPlan.Size / 2f - 2f;
+        _engine.Navigation.Bake(new Vector3(-half, -5f, -half), new Vector3(half, 20f, half), 1f);
+    }
+
+    /// <summary>Spots where no tree may grow: prey homes and the way to them.</summary>
+    public void KeepClear(Vector3 p) => _keepClear.Add(p);
+
+    public void BuildWater()
+    {
+        var lake = WorldPlan.Lake with { Y = WorldPlan.WaterLevel };
+        var water = _engine.CreateObject("Lake", _root.Transform);
+        water.Transform.Position = lake;
+        water.Layer = Layers.Water;
+        var r = water.AddComponent<MeshRenderer>();
+        r.Mesh = Meshes.Cylinder(WorldPlan.LakeRadius + 1.5f, 0.04f, 40);
+        r.Material = new Material(BuiltInShaders.Lit)
+        {
+            Name = "water", Color = Color.FromBytes(50, 120, 170, 200), RenderQueue = RenderQueue.Transparent,
+        };
+        var volume = _engine.CreateObject("WaterVolume", water.Transform);
+        volume.Tag = "Water";
+        volume.Layer = Layers.Water;
+        var box = volume.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        float side = WorldPlan.LakeRadius * 1.5f;
+        box.Size = new Vector3(side, 2.4f, side);
+        box.Center = new Vector3(0f, -0.9f, 0f);
+        _engine.Navigation.AddObstacle(lake, new Vector3(WorldPlan.LakeRadius - 3f, 2f, WorldPlan.LakeRadius - 3f));
+        // Reeds round the shore.
+        for (int i = 0; i < 28; i++)
+        {
+            float a = i * MathF.Tau / 28f + 0.1f * (i % 3);
+            var at = Ground.OnGround(WorldPlan.Lake + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (WorldPlan.LakeRadius + 1.2f));
+            Prop(Meshes.Cylinder(0.05f, 1.3f, 5), at + new Vector3(0f, 0.5f, 0f), Vector3.Zero, Vector3.One, Color.FromBytes(90, 120, 50));
+        }
+    }
+
+    public void BuildTemple()
+    {
+        var c = WorldPlan.Temple;
+        var stone = Color.FromBytes(205, 195, 170);
+        var gold = Color.FromBytes(210, 170, 60);
+        float y = Ground.OnGround(c).Y;
+        Prop(Meshes.Box(new Vector3(11f, 0.25f, 9f)), new Vector3(c.X, y + 0.05f, c.Z), Vector3.Zero, Vector3.One, stone * 0.9f);
+        foreach (var (dx, dz) in new[] { (-4.8f, -3.8f), (4.8f, -3.8f), (-4.8f, 0f), (4.8f, 0f), (-4.8f, 3.8f), (4.8f, 3.8f), (-1.6f, 3.8f), (1.6f, 3.8f) })
+        {
+            var at = new Vector3(c.X + dx, y + 2.1f, c.Z + dz);
+            Prop(Meshes.Cylinder(0.38f, 4.2f, 12), at, Vector3.Zero, Vector3.One, stone);
+            Solid("Column", at, new Vector3(0.8f, 4.2f, 0.8f));
+        }
+        Prop(Meshes.Box(new Vector3(11.6f, 0.5f, 9.6f)), new Vector3(c.X, y + 4.45f, c.Z), Vector3.Zero, Vector3.One, stone * 0.95f);
+        Prop(Meshes.Box(new Vector3(8.5f, 0.5f, 8.5f)), new Vector3(c.X, y + 5.2f, c.Z), new Vector3(0f, 45f, 0f), new Vector3(1f, 1f, 0.85f), gold);
+        Prop(Meshes.Box(new Vector3(1.4f, 1.2f, 1f)), new Vector3(c.X, y + 0.7f, c.Z + 3f), Vector3.Zero, Vector3.One, gold);
+        Prop(Meshes.Sphere(0.45f, 12, 8), new Vector3(c.X, y + 1.6f, c.Z + 3f), Vector3.Zero, Vector3.One, gold);
+    }
+
+    public void BuildFarm()
+    {
+        var f = WorldPlan.Farm;
+        float y = Ground.OnGround(f).Y;
+        var wall = Color.FromBytes(225, 210, 180);
+        var roof = Color.FromBytes(170, 60, 45);
+        var wood = Color.FromBytes(130, 90, 55);
+        House(new Vector3(f.X + 6f, y, f.Z - 4f), new Vector3(6f, 3.2f, 5f), wall, roof);
+        House(new Vector3(f.X + 9f, y, f.Z + 7f), new Vector3(7f, 4f, 6f), Color.FromBytes(160, 50, 40), Color.FromBytes(90, 80, 75));
+        // The yard's fence, open to the west where the goats graze.
+        float x0 = f.X - 3f, x1 = f.X + 15f, z0 = f.Z - 10f, z1 = f.Z + 13f;
+        Fence(new Vector3(x0, 0f, z0), new Vector3(x1, 0f, z0), wood);
+        Fence(new Vector3(x1, 0f, z0), new Vector3(x1, 0f, z1), wood);
+        Fence(new Vector3(x1, 0f, z1), new Vector3(x0, 0f, z1), wood);
+        Fence(new Vector3(x0, 0f, z1), new Vector3(x0, 0f, f.Z + 5f), wood);
+        Fence(new Vector3(x0, 0f, f.Z - 2f), new Vector3(x0, 0f, z0), wood);
+        // Hay bales and a trough by the gate.
+        for (int i = 0; i < 3; i++)
+            Prop(Meshes.Cylinder(0.6f, 1.1f, 12), Ground.OnGround(new Vector3(f.X + 1f + i * 1.4f, 0f, f.Z + 10f)) + new Vector3(0f, 0.6f, 0f),
+                new Vector3(0f, 0f, 90f), Vector3.One, Color.FromBytes(220, 190, 90));
+        Prop(Meshes.Box(new Vector3(2.2f, 0.5f, 0.7f)), Ground.OnGround(new Vector3(f.X - 6f, 0f, f.Z + 3f)) + new Vector3(0f, 0.25f, 0f), Vector3.Zero, Vector3.One, wood);
+    }
+
+    public void BuildDen()
+    {
+        var d = WorldPlan.Den;
+        var rock = Color.FromBytes(110, 105, 100);
+        var dark = Color.FromBytes(25, 20, 18);
+        float y = Ground.OnGround(d).Y;
+        foreach (var (dx, dy, dz, r) in new[] { (-2.6f, 0.8f, 0f, 1.9f), (2.6f, 0.8f, 0f, 1.9f), (0f, 2.6f, -0.3f, 2.1f), (-1.5f, 2f, -1.8f, 2f), (1.6f, 1.8f, -1.9f, 2f) })
+        {
+            var at = new Vector3(d.X + dx, y + dy, d.Z + dz);
+            Prop(Meshes.Sphere(r, 10, 7), at, new Vector3(0f, dx * 20f, 0f), new Vector3(1f, 0.8f, 1f), rock);
+            Solid("DenRock", at, new Vector3(r * 1.6f, r * 1.4f, r * 1.6f));
+        }
+        Prop(Meshes.Sphere(1.3f, 12, 8), new Vector3(d.X, y + 0.9f, d.Z + 0.9f), Vector3.Zero, new Vector3(1f, 0.9f, 0.4f), dark);
+        Prop(Meshes.Box(new Vector3(0.9f, 0.15f, 0.3f)), new Vector3(d.X + 1.5f, y + 0.1f, d.Z + 2.5f), new Vector3(0f, 30f, 0f), Vector3.One, Color.FromBytes(235, 230, 215));
+    }
+
+    public void BuildRoad()
+    {
+        var asphalt = Color.FromBytes(70, 70, 74);
+        var paint = Color.FromBytes(240, 235, 200);
+        var road = WorldPlan.Road;
+        for (int i = 0; i < road.Length; i++)
+        {
+            var a = road[i];
+            var b = road[(i + 1) % road.Length];
+            var mid = (a + b) * 0.5f;
+            float length = Vector3.Distance(a, b);
+            float yaw = MathF.Atan2(b.X - a.X, b.Z - a.Z) * 180f / MathF.PI;
+            var at = Ground.OnGround(mid) + new Vector3(0f, 0.06f, 0f);
+            Prop(Meshes.Box(new Vector3(5f, 0.1f, length + 5f)), at, new Vector3(0f, yaw, 0f), Vector3.One, asphalt);
+            Prop(Meshes.Box(new Vector3(0.2f, 0.1f, length - 2f)), at + new Vector3(0f, 0.02f, 0f), new Vector3(0f, yaw, 0f), Vector3.One, paint);
+        }
+    }
+
+    /// <summary>Trees, rocks and bushes scattered where nothing else stands.</summary>
+    public void BuildNature()
+    {
+        var rng = new Random(20260);
+        int trees = 0, rocks = 0, bushes = 0;
+        for (int tries = 0; tries < 4000 && (trees < 110 || rocks < 40 || bushes < 70); tries++)
+        {
+            float x = (float)(rng.NextDouble() * 2 - 1) * (WorldPlan.Size / 2f - 4f);
+            float z = (float)(rng.NextDouble() * 2 - 1) * (WorldPlan.Size / 2f - 4f);
+            var at = Ground.OnGround(new Vector3(x, 0f, z));
+            if (!IsFree(at)) continue;
+            float roll = (float)rng.NextDouble();
+            if (trees < 110 && roll < 0.5f) { Tree(at, rng); trees++; }
+            else if (rocks < 40 && roll < 0.7f) { Rock(at, rng); rocks++; }
+            else if (bushes < 70) { Bush(at, rng); bushes++; }
+        }
+    }
+
+    /// <summary>Merges every prop into one mesh per kind of material and adds the sky, sun and fog.</summary>
+    public void Finish()
+    {
+        var props = _engine.CreateObject("Props", _root.Transform);
+        var r = props.AddComponent<MeshRenderer>();
+        r.Mesh = Meshes.Merge(_props);
+        r.Material = new Material(BuiltInShaders.Lit) { Name = "props", Color = Color.White };
+        _props.Clear();
+
+        var sky = _engine.CreateObject("Sky", _root.Transform);
+        sky.AddComponent<Sky>().Material = new Material(BuiltInShaders.Sky) { Name = "sky" };
+        var sun = _engine.CreateObject("Sun", _root.Transform);
+        sun.Transform.EulerAngles = new Vector3(48f, -35f, 0f);
+        var light = sun.AddComponent<Light>();
+        light.Type = LightType.Directional;
+        light.Color = Color.FromBytes(255, 244, 225);
+        light.Intensity = 1.1f;
+        _engine.Rendering.AmbientLight = Color.FromBytes(120, 125, 140);
+        var fog = _engine.Rendering.Fog;
+        fog.Enabled = true;
+        fog.Color = Color.FromBytes(190, 210, 225);
+        fog.Mode = FogMode.Linear;
+        fog.StartDistance = 55f;
+        fog.EndDistance = 190f;
+    }
+
+    private bool IsFree(Vector3 p)
+    {
+        var flat = new Vector2(p.X, p.Z);
+        if (Near(flat, WorldPlan.Lake, WorldPlan.LakeRadius + 4f) || Near(flat, WorldPlan.Temple, 12f) ||
+            Near(flat, WorldPlan.Farm, 24f) || Near(flat, WorldPlan.Den, 9f) || Near(flat, WorldPlan.Spawn, 10f)) return false;
+        if (RoadDistance(flat) < 6f) return false;
+        for (int i = 0; i < _keepClear.Count; i++)
+            if (Near(flat, _keepClear[i], 14f)) return false;
+        return true;
+    }
+
+    private static bool Near(Vector2 p, Vector3 c, float r) => Vector2.DistanceSquared(p, new Vector2(c.X, c.Z)) < r * r;
+
+    internal static float RoadDistance(Vector2 p)
+    {
+        float best = float.MaxValue;
+        var road = WorldPlan.Road;
+        for (int i = 0; i < road.Length; i++)
+        {
+            var a = new Vector2(road[i].X, road[i].Z);
+            var b = new Vector2(road[(i + 1) % road.Length].X, road[(i + 1) % road.Length].Z);
+            var ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+        }
+        return best;
+    }
+
+    private void Tree(Vector3 at, Random rng)
+    {
+        float h = 3.5f + (float)rng.NextDouble() * 3f;
+        var trunk = Color.FromBytes(100, 70, 45);
+        bool pine = rng.Next(3) == 0;
+        Prop(Meshes.Cylinder(0.25f, h, 7), at + new Vector3(0f, h * 0.5f, 0f), Vector3.Zero, Vector3.One, trunk);
+        if (pine)
+        {
+            var green = Color.FromBytes(40, 95, 55);
+            for (int i = 0; i < 3; i++)
+            {
+                float s = 2.2f - i * 0.6f;
+                Prop(Meshes.Cylinder(s, 1.4f, 8), at + new Vector3(0f, h * 0.55f + i * 1.1f, 0f), new Vector3(0f, i * 20f, 0f), new Vector3(1f, 1f, 1f), green * (1f - i * 0.08f));
+            }
+        }
+        else
+        {
+            var green = Color.FromBytes(70, 135, 55);
+            Prop(Meshes.Sphere(1.9f, 10, 7), at + new Vector3(0f, h + 0.6f, 0f), Vector3.Zero, new Vector3(1f, 0.85f, 1f), green);
+            Prop(Meshes.Sphere(1.3f, 9, 6), at + new Vector3(0.9f, h - 0.1f, 0.4f), Vector3.Zero, Vector3.One, green * 0.9f);
+        }
+        Solid("Trunk", at + new Vector3(0f, h * 0.5f, 0f), new Vector3(0.6f, h, 0.6f));
+    }
+
+    private void Rock(Vector3 at, Random rng)
+    {
+        float s = 0.6f + (float)rng.NextDouble() * 1.2f;
+        Prop(Meshes.Sphere(s, 7, 5), at + new Vector3(0f, s * 0.3f, 0f), new Vector3(0f, rng.Next(360), 0f), new Vector3(1.3f, 0.75f, 1f), Color.FromBytes(128, 124, 118));
+        Solid("Rock", at + new Vector3(0f, s * 0.3f, 0f), new Vector3(s * 2.4f, s * 1.5f, s * 2f));
+    }
+
+    private void Bush(Vector3 at, Random rng)
+    {
+        float s = 0.5f + (float)rng.NextDouble() * 0.6f;
+        var green = Color.FromBytes(60, 115, 45);
+        Prop(Meshes.Sphere(s, 8, 5), at + new Vector3(0f, s * 0.5f, 0f), Vector3.Zero, new Vector3(1.3f, 0.8f, 1.1f), green);
+        Prop(Meshes.Sphere(s * 0.7f, 7, 5), at + new Vector3(s * 0.8f, s * 0.4f, 0.2f), Vector3.Zero, Vector3.One, green * 1.1f);
+    }
+
+    private void House(Vector3 at, Vector3 size, Color wall, Color roof)
+    {
+        Prop(Meshes.Box(size), at + new Vector3(0f, size.Y * 0.5f, 0f), Vector3.Zero, Vector3.One, wall);
+        Prop(Meshes.Box(new Vector3(size.X + 0.6f, 0.25f, size.Z * 0.62f)), at + new Vector3(0f, size.Y + 0.8f, -size.Z * 0.24f), new Vector3(-32f, 0f, 0f), Vector3.One, roof);
+        Prop(Meshes.Box(new Vector3(size.X + 0.6f, 0.25f, size.Z * 0.62f)), at + new Vector3(0f, size.Y + 0.8f, size.Z * 0.24f), new Vector3(32f, 0f, 0f), Vector3.One, roof);
+        Prop(Meshes.Box(new Vector3(1f, 1.9f, 0.1f)), at + new Vector3(0f, 0.95f, -size.Z * 0.5f - 0.03f), Vector3.Zero, Vector3.One, Color.FromBytes(110, 70, 40));
+        Solid("House", at + new Vector3(0f, size.Y * 0.5f, 0f), size);
+    }
+
+    private void Fence(Vector3 a, Vector3 b, Color wood)
+    {
+        float length = Vector3.Distance(a, b);
+        int posts = Math.Max(2, (int)(length / 2f) + 1);
+        for (int i = 0; i < posts; i++)
+        {
+            var p = Ground.OnGround(Vector3.Lerp(a, b, i / (float)(posts - 1)));
+            Prop(Meshes.Box(new Vector3(0.15f, 1.2f, 0.15f)), p + new Vector3(0f, 0.6f, 0f), Vector3.Zero, Vector3.One, wood);
+        }
+        var mid = Ground.OnGround((a + b) * 0.5f);
+        float yaw = MathF.Atan2(b.X - a.X, b.Z - a.Z) * 180f / MathF.PI;
+        for (int rail = 0; rail < 2; rail++)
+            Prop(Meshes.Box(new Vector3(0.08f, 0.12f, length)), mid + new Vector3(0f, 0.45f + rail * 0.45f, 0f), new Vector3(0f, yaw, 0f), Vector3.One, wood * 1.1f);
+        var fence = Solid("Fence", mid + new Vector3(0f, 0.6f, 0f), new Vector3(0.2f, 1.2f, length));
+        fence.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+    }
+
+    private void Prop(Mesh mesh, Vector3 at, Vector3 euler, Vector3 scale, Color color) =>
+        _props.Add((mesh, Matrix4.TRS(at, Rotation.Euler(euler), scale), color));
+
+    /// <summary>An invisible solid box that the bear bumps into and the agents walk round.</summary>
+    private SceneObject Solid(string name, Vector3 at, Vector3 size)
+    {
+        var o = _engine.CreateObject(name, _root.Transform);
+        o.Transform.Position = at;
+        o.AddComponent<BoxCollider>().Size = size;
+        _engine.Navigation.AddObstacle(at, size * 0.5f + new Vector3(0.4f, 0f, 0.4f));
+        return o;
+    }
+
+    private Color GroundColor(Vector3 world, Vector3 normal)
+    {
+        var flat = new Vector2(world.X, world.Z);
+        var grass = Color.Lerp(Color.FromBytes(86, 140, 60), Color.FromBytes(118, 160, 70), 0.5f + 0.5f * MathF.Sin(world.X * 0.3f) * MathF.Cos(world.Z * 0.27f));
+        if (normal.Y < 0.82f) return Color.Lerp(grass, Color.FromBytes(120, 112, 100), (0.82f - normal.Y) * 5f);
+        float lake = Vector2.Distance(flat, new Vector2(WorldPlan.Lake.X, WorldPlan.Lake.Z));
+        if (lake < WorldPlan.LakeRadius + 2.5f) return Color.FromBytes(196, 180, 130);
+        if (RoadDistance(flat) < 4.5f) return Color.FromBytes(150, 125, 85);
+        if (PathDistance(flat) < 1.4f) return Color.FromBytes(160, 132, 90);
+        return grass;
+    }
+
+    /// <summary>Dirt paths from the den to the temple, the farm and the lake.</summary>
+    private static float PathDistance(Vector2 p)
+    {
+        float best = float.MaxValue;
+        var den = new Vector2(WorldPlan.Den.X, WorldPlan.Den.Z);
+        foreach (var goal in new[] { WorldPlan.Temple, WorldPlan.Farm, WorldPlan.Lake })
+        {
+            var b = new Vector2(goal.X, goal.Z);
+            var ab = b - den;
+            float t = Math.Clamp(Vector2.Dot(p - den, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, den + ab * t));
+        }
+        return best;
+    }
+}
