@@ -183,4 +183,21 @@ public class AnimatorTests
         _f.Frames(4, 0.1f);
         Assert.Equal(0.1f, _animator.GetCurrentState(0).NormalizedTime, 4);
     }
+
+    [Fact]
+    public void A_second_layer_lays_its_parts_over_the_first_by_its_weight()
+    {
+        var upper = _c.AddLayer("Upper", 0.5f);
+        var wave = new AnimationClip("wave", loop: true, length: 1f);
+        wave.AddPositionKey("body", 0f, new Vector3(10, 0, 0));
+        _c.AddState("Wave", wave, layer: upper.Index);
+        _f.Head.LocalEulerAngles = new Vector3(0, 30, 0);
+
+        _f.Frames(1);
+        Assert.Equal("Wave", _animator.GetCurrentState(1).Name);
+        Assert.Equal(5f, _f.Body.LocalPosition.X, 3);
+        Assert.Equal(0f, _f.Head.LocalEulerAngles.Y, 2);     // the base layer's "idle" holds the head
+        Assert.Equal(default, _animator.GetCurrentState(2));
+        Assert.Single(_f.Log.Entries);
+    }
 }

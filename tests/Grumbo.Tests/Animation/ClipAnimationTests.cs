@@ -59,6 +59,21 @@ public class ClipAnimationTests
     }
 
     [Fact]
+    public void Fading_back_mid_fade_carries_on_from_the_blended_pose()
+    {
+        _anim.Play("idle");
+        _anim.CrossFade("walk");
+        _f.Frames(1, 0.1f);
+        Assert.Equal(4f, _f.Body.LocalPosition.X, 3);
+        _anim.CrossFade("idle");
+        Assert.Equal("idle", _anim.CurrentClip);
+        _f.Frames(1, 0.05f);
+        Assert.Equal(2f, _f.Body.LocalPosition.X, 3);
+        _f.Frames(1, 0.1f);
+        Assert.Equal(0f, _f.Body.LocalPosition.X, 3);
+    }
+
+    [Fact]
     public void A_clip_that_does_not_loop_ends_holding_its_last_pose_and_a_new_request_restarts_it()
     {
         _anim.Play("bite");
