@@ -13,6 +13,7 @@ public sealed class NavigationAgent : Component
     private const float Arrived = 1e-3f;
 
     private readonly List<Vector3> _corners = new();
+    private readonly List<Vector3> _scratch = new();
     private readonly List<float> _after = new();
     private int _next;
     private float _speed = 3.5f;
@@ -83,12 +84,11 @@ public sealed class NavigationAgent : Component
     {
         if (!IsLive) return false;
         var nav = Engine.Navigation;
-        bool complete = nav.FindPath(Transform.Position, target, _corners);
-        if (_corners.Count == 0)
-        {
-            ResetPath();
-            return false;
-        }
+        bool complete = nav.FindPath(Transform.Position, target, _scratch);
+        // No path at all (bad input, no ground near): the old path, if any, goes on.
+        if (_scratch.Count == 0) return false;
+        _corners.Clear();
+        _corners.AddRange(_scratch);
         IsPathPartial = !complete;
         Destination = _corners[^1];
         // Distance from each corner to the end, so the remaining distance is one subtraction per frame.

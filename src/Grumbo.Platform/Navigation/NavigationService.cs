@@ -187,6 +187,11 @@ public sealed class NavigationService
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> path)
     {
         path.Clear();
+        if (!Finite(from) || !Finite(to))
+        {
+            _engine.Log.Error($"NavigationService.FindPath: from {from} to {to} is not a place on the ground; no path");
+            return false;
+        }
         if (_grid == null)
         {
             path.Add(OnGround(from.X, from.Z, from.Y));
@@ -250,6 +255,8 @@ public sealed class NavigationService
     }
 
     private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
+    private static bool Finite(Vector3 p) => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
 
     private Vector3 OnGround(float x, float z, float fallback) => new(x, GroundHeight(x, z, fallback), z);
 

@@ -81,6 +81,17 @@ public class NavigationAgentTests
         Assert.Equal(15f, agent.Transform.Position.X, 3);
     }
 
+    [Fact]
+    public void A_destination_that_is_not_a_number_is_reported_and_the_agent_walks_on()
+    {
+        var agent = _f.Agent(Vector3.Zero);
+        agent.SetDestination(new Vector3(5, 0, 0));
+        Assert.False(agent.SetDestination(new Vector3(float.NaN, 0, 1)));
+        Assert.Single(_f.Log.Entries);
+        Assert.True(_f.RunUntilArrived(agent, 200) < 200);
+        Assert.Equal(new Vector3(5, 0, 0), agent.Transform.Position);
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(2f)]
