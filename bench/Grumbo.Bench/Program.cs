@@ -6,6 +6,7 @@ internal static class Program
     private static readonly (string Name, string What, Action Run)[] Commands =
     {
         ("hooks", "frame-hook dispatch and allocation per frame", HooksBenchmark.Run),
+        ("agents", "500 navigation agents crossing a level", AgentsBenchmark.Run),
     };
 
     private static int Main(string[] args)

@@ -6,10 +6,29 @@ namespace Grumbo.Platform.Animation;
 public sealed class AnimationService
 {
     private readonly Engine _engine;
+    private readonly List<ClipAnimation> _clips = new();
+    private readonly List<Animator> _animators = new();
 
     internal AnimationService(Engine engine) => _engine = engine;
 
     internal Engine Engine => _engine;
 
-    internal void Update(float dt) { }
+    public int ClipAnimationCount => _clips.Count;
+
+    public int AnimatorCount => _animators.Count;
+
+    internal void Register(ClipAnimation c) => _clips.Add(c);
+
+    internal void Unregister(ClipAnimation c) => _clips.Remove(c);
+
+    internal void Register(Animator a) => _animators.Add(a);
+
+    internal void Unregister(Animator a) => _animators.Remove(a);
+
+    /// <summary>Runs after the frame hooks, so clips asked for this frame are already posed this frame.</summary>
+    internal void Update(float dt)
+    {
+        for (int i = 0; i < _clips.Count; i++) _clips[i].Advance(dt);
+        for (int i = 0; i < _animators.Count; i++) _animators[i].Advance(dt);
+    }
 }

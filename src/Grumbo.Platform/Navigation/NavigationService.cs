@@ -1,15 +1,280 @@
+using System.Numerics;
 using Grumbo.Platform.Core;
 
 namespace Grumbo.Platform.Navigation;
 
-/// <summary>Walkable ground and the agents that move over it.</summary>
+/// <summary>
+/// Walkable ground and the things that move over it. <see cref="Bake"/> lays a walkability grid over the
+/// ground; obstacles (world boxes and circles) block its cells, grown by the agents' radius; paths are found
+/// with A* on the grid and then pulled straight where the ground allows. Before a bake every point with
+/// ground under it is walkable and paths are straight lines.
+/// </summary>
 public sealed class NavigationService
 {
+    /// <summary>The most cells a bake may lay, so a bad cell size cannot eat the memory.</summary>
+    public const int MaxCells = 4 * 1024 * 1024;
+
     private readonly Engine _engine;
+    private readonly List<NavObstacle> _obstacles = new();
+    private readonly GridPathfinder _pathfinder = new();
+    private readonly List<int> _cells = new();
+    private readonly List<Vector2> _points = new();
+    private readonly List<NavigationAgent> _agents = new();
+    private readonly List<WaypointMover> _movers = new();
+    private readonly List<SplineFollower> _followers = new();
+    private IGroundHeight _ground = new FlatGround();
+    private WalkabilityGrid? _grid;
+    private int _nextObstacleId = 1;
+    private float _agentRadius = 0.5f;
+    private float _agentHeight = 2f;
+    private float _maxSlope = 45f;
 
     internal NavigationService(Engine engine) => _engine = engine;
 
     internal Engine Engine => _engine;
 
-    internal void Update(float dt) { }
+    /// <summary>The ground under the agents; setting it re-bakes a grid already laid.</summary>
+    public IGroundHeight Ground
+    {
+        get => _ground;
+        set
+        {
+            _ground = value ?? new FlatGround();
+            if (_grid != null) Lay(_grid.MinX, _grid.MinZ, _grid.Width, _grid.Depth, _grid.CellSize);
+        }
+    }
+
+    /// <summary>How far agents keep from obstacles; takes effect at the next bake.</summary>
+    public float AgentRadius
+    {
+        get => _agentRadius;
+        set => _agentRadius = float.IsFinite(value) && value >= 0f ? value : _agentRadius;
+    }
+
+    /// <summary>Boxes whose bottom lies higher than this above the ground do not block; takes effect at the next bake.</summary>
+    public float AgentHeight
+    {
+        get => _agentHeight;
+        set => _agentHeight = float.IsFinite(value) && value > 0f ? value : _agentHeight;
+    }
+
+    /// <summary>Ground steeper than this (degrees) is not walkable; takes effect at the next bake.</summary>
+    public float MaxSlope
+    {
+        get => _maxSlope;
+        set => _maxSlope = float.IsFinite(value) ? Math.Clamp(value, 0f, 90f) : _maxSlope;
+    }
+
+    public bool IsBaked => _grid != null;
+
+    public float CellSize => _grid?.CellSize ?? 0f;
+
+    public int ObstacleCount => _obstacles.Count;
+
+    public int AgentCount => _agents.Count;
+
+    /// <summary>Cells the last path search expanded (for measuring).</summary>
+    public int LastSearchExpanded => _pathfinder.LastExpanded;
+
+    // ---- set-up ----
+
+    /// <summary>Lays the walkability grid over the box from <paramref name="min"/> to <paramref name="max"/> (x and z); a bad box keeps the old grid.</summary>
+    public bool Bake(Vector3 min, Vector3 max, float cellSize)
+    {
+        string? problem = null;
+        if (!(cellSize > 0f) || !float.IsFinite(cellSize)) problem = $"cell size {cellSize} is not a positive number";
+        else if (!(max.X > min.X) || !(max.Z > min.Z) || !float.IsFinite(max.X - min.X) || !float.IsFinite(max.Z - min.Z))
+            problem = $"the area from {min} to {max} is empty";
+        int width = 0, depth = 0;
+        if (problem == null)
+        {
+            double w = Math.Ceiling((max.X - min.X) / cellSize), d = Math.Ceiling((max.Z - min.Z) / cellSize);
+            if (w * d > MaxCells) problem = $"{w} x {d} cells is more than {MaxCells}";
+            width = (int)w;
+            depth = (int)d;
+        }
+        if (problem != null)
+        {
+            _engine.Log.Error($"NavigationService.Bake: {problem}; the walkable ground was not changed");
+            return false;
+        }
+        Lay(min.X, min.Z, width, depth, cellSize);
+        return true;
+    }
+
+    private void Lay(float minX, float minZ, int width, int depth, float cellSize)
+    {
+        var grid = new WalkabilityGrid(minX, minZ, width, depth, cellSize);
+        grid.SampleGround(_ground, _maxSlope);
+        for (int i = 0; i < _obstacles.Count; i++) grid.Rasterize(_obstacles[i], 1, _agentRadius, _agentHeight);
+        _grid = grid;
+    }
+
+    /// <summary>An axis-aligned box obstacle; returns its id for <see cref="RemoveObstacle"/>.</summary>
+    public int AddObstacle(Vector3 center, Vector3 halfExtents)
+    {
+        var h = Vector3.Abs(halfExtents);
+        return Add(new NavObstacle(_nextObstacleId++, center, h, 0f));
+    }
+
+    /// <summary>An upright circle obstacle (a column at every height); returns its id.</summary>
+    public int AddObstacle(Vector3 center, float radius)
+    {
+        if (!(radius > 0f))
+        {
+            _engine.Log.Error($"NavigationService.AddObstacle: radius {radius} is not positive; no obstacle added");
+            return 0;
+        }
+        return Add(new NavObstacle(_nextObstacleId++, center, Vector3.Zero, radius));
+    }
+
+    private int Add(NavObstacle o)
+    {
+        _obstacles.Add(o);
+        _grid?.Rasterize(o, 1, _agentRadius, _agentHeight);
+        return o.Id;
+    }
+
+    public bool RemoveObstacle(int id)
+    {
+        for (int i = 0; i < _obstacles.Count; i++)
+        {
+            if (_obstacles[i].Id != id) continue;
+            _grid?.Rasterize(_obstacles[i], -1, _agentRadius, _agentHeight);
+            _obstacles.RemoveAt(i);
+            return true;
+        }
+        return false;
+    }
+
+    public void ClearObstacles()
+    {
+        for (int i = _obstacles.Count - 1; i >= 0; i--) RemoveObstacle(_obstacles[i].Id);
+    }
+
+    // ---- queries ----
+
+    public bool IsWalkable(Vector3 point)
+    {
+        if (_grid == null) return _ground.TryGetHeight(point.X, point.Z, out _);
+        return _grid.TryCell(point.X, point.Z, out int cell) && _grid.Walkable(cell);
+    }
+
+    /// <summary>The point itself on the ground when walkable, else the centre of the nearest walkable cell; the point unchanged when nothing is walkable.</summary>
+    public Vector3 ClosestWalkable(Vector3 point)
+    {
+        if (_grid == null) return OnGround(point.X, point.Z, point.Y);
+        int cell = ClosestWalkableCell(point);
+        if (cell < 0) return point;
+        if (_grid.TryCell(point.X, point.Z, out int own) && own == cell) return OnGround(point.X, point.Z, _grid.Height[cell]);
+        var c = _grid.Center(cell);
+        return OnGround(c.X, c.Y, _grid.Height[cell]);
+    }
+
+    /// <summary>The ground height at (x, z): the ground's own, else the grid's, else <paramref name="fallback"/>.</summary>
+    public float GroundHeight(float x, float z, float fallback)
+    {
+        if (_ground.TryGetHeight(x, z, out float y) && float.IsFinite(y)) return y;
+        if (_grid != null && _grid.TryCell(x, z, out int cell) && _grid.Ground[cell]) return _grid.Height[cell];
+        return fallback;
+    }
+
+    /// <summary>
+    /// Fills <paramref name="path"/> with corners from <paramref name="from"/> to the walkable point nearest
+    /// <paramref name="to"/>, on the ground. When that point cannot be reached the path ends as near it as the
+    /// ground allows and the result is false; it is empty only when no walkable ground is near the start.
+    /// </summary>
+    public bool FindPath(Vector3 from, Vector3 to, List<Vector3> path)
+    {
+        path.Clear();
+        if (!Finite(from) || !Finite(to))
+        {
+            _engine.Log.Error($"NavigationService.FindPath: from {from} to {to} is not a place on the ground; no path");
+            return false;
+        }
+        if (_grid == null)
+        {
+            path.Add(OnGround(from.X, from.Z, from.Y));
+            path.Add(OnGround(to.X, to.Z, to.Y));
+            return true;
+        }
+        var grid = _grid;
+        int start = ClosestWalkableCell(from);
+        int goal = ClosestWalkableCell(to);
+        if (start < 0 || goal < 0) return false;
+        bool complete = _pathfinder.Find(grid, start, goal, _cells);
+        var end = complete ? Flat(ClosestWalkable(to)) : grid.Center(_cells[^1]);
+
+        // The walk as points: the start, the cells' centres in between, the end.
+        _points.Clear();
+        _points.Add(Flat(from));
+        bool startInside = grid.TryCell(from.X, from.Z, out int fromCell) && fromCell == start;
+        if (!startInside) _points.Add(grid.Center(start));
+        for (int i = 1; i < _cells.Count - 1; i++) _points.Add(grid.Center(_cells[i]));
+        _points.Add(end);
+
+        // Pull the string: keep a point only where the straight line past it would leave walkable ground.
+        path.Add(OnGround(from.X, from.Z, from.Y));
+        var anchor = _points[0];
+        for (int i = 2; i < _points.Count; i++)
+        {
+            if (grid.LineClear(anchor, _points[i])) continue;
+            anchor = _points[i - 1];
+            path.Add(OnGround(anchor.X, anchor.Y, from.Y));
+        }
+        path.Add(OnGround(end.X, end.Y, to.Y));
+        return complete;
+    }
+
+    private int ClosestWalkableCell(Vector3 p)
+    {
+        var grid = _grid!;
+        int home = grid.ClampedCell(p.X, p.Z);
+        if (grid.Walkable(home) && grid.TryCell(p.X, p.Z, out _)) return home;
+        int hx = home % grid.Width, hz = home / grid.Width;
+        int best = -1;
+        float bestDist = float.MaxValue;
+        int maxRing = Math.Max(grid.Width, grid.Depth);
+        for (int r = 0; r <= maxRing; r++)
+        {
+            // Cells of ring r lie at least (r - 1) cells away; past the best found nothing nearer can follow.
+            float ringNear = (r - 1) * grid.CellSize;
+            if (best >= 0 && ringNear * ringNear > bestDist) break;
+            for (int z = hz - r; z <= hz + r; z++)
+            {
+                bool edgeRow = z == hz - r || z == hz + r;
+                for (int x = hx - r; x <= hx + r; x += edgeRow || r == 0 ? 1 : 2 * r)
+                {
+                    if (!grid.Walkable(x, z)) continue;
+                    float d = Vector2.DistanceSquared(grid.Center(x + z * grid.Width), new Vector2(p.X, p.Z));
+                    if (d < bestDist) { bestDist = d; best = x + z * grid.Width; }
+                }
+            }
+        }
+        return best;
+    }
+
+    private static Vector2 Flat(Vector3 p) => new(p.X, p.Z);
+
+    private static bool Finite(Vector3 p) => float.IsFinite(p.X) && float.IsFinite(p.Y) && float.IsFinite(p.Z);
+
+    private Vector3 OnGround(float x, float z, float fallback) => new(x, GroundHeight(x, z, fallback), z);
+
+    // ---- the frame ----
+
+    internal void Register(NavigationAgent a) => _agents.Add(a);
+    internal void Unregister(NavigationAgent a) => _agents.Remove(a);
+    internal void Register(WaypointMover m) => _movers.Add(m);
+    internal void Unregister(WaypointMover m) => _movers.Remove(m);
+    internal void Register(SplineFollower f) => _followers.Add(f);
+    internal void Unregister(SplineFollower f) => _followers.Remove(f);
+
+    /// <summary>Movers pick their next point first, then agents walk, then spline followers glide; all in game time.</summary>
+    internal void Update(float dt)
+    {
+        if (!(dt > 0f)) return;
+        for (int i = 0; i < _movers.Count; i++) _movers[i].Step();
+        for (int i = 0; i < _agents.Count; i++) _agents[i].Step(dt);
+        for (int i = 0; i < _followers.Count; i++) _followers[i].Step(dt);
+    }
 }

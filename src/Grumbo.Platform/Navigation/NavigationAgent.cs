@@ -1,0 +1,200 @@
+using System.Numerics;
+using Grumbo.Platform.Core;
+
+namespace Grumbo.Platform.Navigation;
+
+/// <summary>
+/// Walks its object along a path over the walkable ground to a destination, speeding up and braking with
+/// <see cref="Acceleration"/>, turning toward the path at <see cref="AngularSpeed"/> and keeping the object on
+/// the ground. Moves in game time. Disabled, it stops where it stands and ignores destinations.
+/// </summary>
+public sealed class NavigationAgent : Component
+{
+    private const float Arrived = 1e-3f;
+
+    private readonly List<Vector3> _corners = new();
+    private readonly List<Vector3> _scratch = new();
+    private readonly List<float> _after = new();
+    private int _next;
+    private float _speed = 3.5f;
+    private float _angularSpeed = 120f;
+    private float _acceleration = 8f;
+    private float _stoppingDistance;
+    private float _currentSpeed;
+
+    /// <summary>Top speed, units per second.</summary>
+    public float Speed
+    {
+        get => _speed;
+        set => _speed = NonNegative(value, _speed);
+    }
+
+    /// <summary>Degrees per second.</summary>
+    public float AngularSpeed
+    {
+        get => _angularSpeed;
+        set => _angularSpeed = NonNegative(value, _angularSpeed);
+    }
+
+    /// <summary>Units per second squared, for speeding up and braking; 0 changes speed at once.</summary>
+    public float Acceleration
+    {
+        get => _acceleration;
+        set => _acceleration = NonNegative(value, _acceleration);
+    }
+
+    /// <summary>The agent stops this far before the end of its path.</summary>
+    public float StoppingDistance
+    {
+        get => _stoppingDistance;
+        set => _stoppingDistance = NonNegative(value, _stoppingDistance);
+    }
+
+    /// <summary>Brake ahead of the end so as to stop there; off, the agent arrives at full speed.</summary>
+    public bool AutoBraking { get; set; } = true;
+
+    /// <summary>Turn the object toward where it walks.</summary>
+    public bool UpdateRotation { get; set; } = true;
+
+    /// <summary>Height of the object's origin above the ground.</summary>
+    public float BaseOffset { get; set; }
+
+    /// <summary>Holds the agent on its path: it brakes to a stand and goes on when cleared.</summary>
+    public bool IsStopped { get; set; }
+
+    /// <summary>The end of the current (or last) path: the walkable point nearest what was asked for.</summary>
+    public Vector3 Destination { get; private set; }
+
+    public bool HasPath => _next < _corners.Count;
+
+    /// <summary>The last path could not reach its destination and ends as near it as the ground allows.</summary>
+    public bool IsPathPartial { get; private set; }
+
+    /// <summary>Distance along the path still to walk.</summary>
+    public float RemainingDistance { get; private set; }
+
+    public Vector3 Velocity { get; private set; }
+
+    public int CornerCount => _corners.Count;
+
+    public Vector3 GetCorner(int index) => _corners[index];
+
+    /// <summary>Finds a path to the point and starts along it; false (and nothing changes) while disabled or with no walkable ground near.</summary>
+    public bool SetDestination(Vector3 target)
+    {
+        if (!IsLive) return false;
+        var nav = Engine.Navigation;
+        bool complete = nav.FindPath(Transform.Position, target, _scratch);
+        // No path at all (bad input, no ground near): the old path, if any, goes on.
+        if (_scratch.Count == 0) return false;
+        _corners.Clear();
+        _corners.AddRange(_scratch);
+        IsPathPartial = !complete;
+        Destination = _corners[^1];
+        // Distance from each corner to the end, so the remaining distance is one subtraction per frame.
+        _after.Clear();
+        for (int i = 0; i < _corners.Count; i++) _after.Add(0f);
+        for (int i = _corners.Count - 2; i >= 0; i--) _after[i] = _after[i + 1] + Flat(_corners[i + 1] - _corners[i]).Length();
+        _next = _corners.Count > 1 ? 1 : 0;
+        RemainingDistance = Flat(_corners[_next] - Transform.Position).Length() + _after[_next];
+        return true;
+    }
+
+    /// <summary>Drops the path; the agent stands where it is.</summary>
+    public void ResetPath()
+    {
+        _corners.Clear();
+        _next = 0;
+        _currentSpeed = 0f;
+        Velocity = Vector3.Zero;
+        RemainingDistance = 0f;
+    }
+
+    /// <summary>Puts the object at the nearest walkable point, without a path.</summary>
+    public void Warp(Vector3 position)
+    {
+        ResetPath();
+        var p = Engine.Navigation.ClosestWalkable(position);
+        Transform.Position = new Vector3(p.X, p.Y + BaseOffset, p.Z);
+    }
+
+    // ---- the frame ----
+
+    internal void Step(float dt)
+    {
+        if (!HasPath) return;
+        var start = Transform.Position;
+        float remaining = Flat(_corners[_next] - start).Length() + _after[_next];
+        float left = remaining - _stoppingDistance;
+        if (left <= Arrived)
+        {
+            Arrive(remaining);
+            return;
+        }
+
+        float desired = IsStopped ? 0f : _speed;
+        if (AutoBraking && _acceleration > 0f) desired = MathF.Min(desired, MathF.Sqrt(2f * _acceleration * left));
+        _currentSpeed = _acceleration > 0f ? MoveTowards(_currentSpeed, desired, _acceleration * dt) : desired;
+        float move = MathF.Min(_currentSpeed * dt, left);
+
+        // Walk the move along the corners; several may be passed in one frame.
+        var p = start;
+        var heading = Vector2.Zero;
+        float moved = 0f;
+        while (move - moved > 0f && _next < _corners.Count)
+        {
+            var c = _corners[_next];
+            var to = Flat(c - p);
+            float d = to.Length();
+            float step = move - moved;
+            if (d <= step)
+            {
+                if (d > 1e-6f) heading = to / d;
+                p = new Vector3(c.X, p.Y, c.Z);
+                moved += d;
+                if (_next == _corners.Count - 1) break;
+                _next++;
+            }
+            else
+            {
+                heading = to / d;
+                p += new Vector3(heading.X, 0f, heading.Y) * step;
+                moved = move;
+            }
+        }
+        var corner = _corners[_next];
+        p.Y = Engine.Navigation.GroundHeight(p.X, p.Z, corner.Y - BaseOffset) + BaseOffset;
+        Transform.Position = p;
+        Velocity = (p - start) / dt;
+        if (UpdateRotation && heading != Vector2.Zero)
+        {
+            var look = Core.Rotation.LookRotation(new Vector3(heading.X, 0f, heading.Y));
+            Transform.Rotation = Core.Rotation.RotateTowards(Transform.Rotation, look, _angularSpeed * dt);
+        }
+        RemainingDistance = MathF.Max(0f, remaining - moved);
+        if (RemainingDistance - _stoppingDistance <= Arrived) Arrive(RemainingDistance);
+    }
+
+    private void Arrive(float remaining)
+    {
+        ResetPath();
+        RemainingDistance = MathF.Max(0f, remaining);
+    }
+
+    private static float MoveTowards(float current, float target, float maxDelta) =>
+        MathF.Abs(target - current) <= maxDelta ? target : current + MathF.Sign(target - current) * maxDelta;
+
+    private static Vector2 Flat(Vector3 v) => new(v.X, v.Z);
+
+    private static float NonNegative(float value, float old) => float.IsFinite(value) && value >= 0f ? value : old;
+
+    // ---- registration ----
+
+    private protected override void BecameLive() => Engine.Navigation.Register(this);
+
+    private protected override void BecameDead()
+    {
+        Engine.Navigation.Unregister(this);
+        ResetPath();
+    }
+}
