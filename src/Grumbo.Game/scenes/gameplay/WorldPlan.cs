@@ -30,4 +30,19 @@ public static class WorldPlan
         new(-60f, 0f, -58f), new(0f, 0f, -62f), new(60f, 0f, -58f), new(66f, 0f, 0f),
         new(60f, 0f, 58f), new(0f, 0f, 64f), new(-60f, 0f, 60f), new(-66f, 0f, 0f),
     };
+
+    /// <summary>How far a point of the ground (x, z) is from the road's centre line.</summary>
+    public static float RoadDistance(Vector2 p)
+    {
+        float best = float.MaxValue;
+        for (int i = 0; i < Road.Length; i++)
+        {
+            var a = new Vector2(Road[i].X, Road[i].Z);
+            var b = new Vector2(Road[(i + 1) % Road.Length].X, Road[(i + 1) % Road.Length].Z);
+            var ab = b - a;
+            float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
+            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
+        }
+        return best;
+    }
 }

@@ -40,6 +40,7 @@ internal sealed class LevelGround : IGroundHeight
         float hills = SmoothStep(68f, 80f, edge) * (4.5f + 3f * MathF.Sin(x * 0.11f) * MathF.Cos(z * 0.09f));
         float roll = 0.35f * MathF.Sin(x * 0.15f + 1.3f) * MathF.Cos(z * 0.12f);
         roll *= 1f - Flat(x, z, WorldPlan.Temple, 12f) - Flat(x, z, WorldPlan.Farm, 18f) - Flat(x, z, WorldPlan.Den, 8f);
+        roll *= SmoothStep(3f, 7f, WorldPlan.RoadDistance(new Vector2(x, z)));
         float lake = Vector2.Distance(new Vector2(x, z), new Vector2(WorldPlan.Lake.X, WorldPlan.Lake.Z));
         float hollow = -1.7f * SmoothStep(WorldPlan.LakeRadius + 3f, WorldPlan.LakeRadius - 3f, lake);
         return hills + MathF.Max(roll, 0f) * 0.8f + roll * 0.2f + hollow;

@@ -201,28 +201,13 @@ internal sealed class World
         var flat = new Vector2(p.X, p.Z);
         if (Near(flat, WorldPlan.Lake, WorldPlan.LakeRadius + 4f) || Near(flat, WorldPlan.Temple, 12f) ||
             Near(flat, WorldPlan.Farm, 24f) || Near(flat, WorldPlan.Den, 9f) || Near(flat, WorldPlan.Spawn, 10f)) return false;
-        if (RoadDistance(flat) < 6f) return false;
+        if (WorldPlan.RoadDistance(flat) < 6f) return false;
         for (int i = 0; i < _keepClear.Count; i++)
             if (Near(flat, _keepClear[i], 14f)) return false;
         return true;
     }
 
     private static bool Near(Vector2 p, Vector3 c, float r) => Vector2.DistanceSquared(p, new Vector2(c.X, c.Z)) < r * r;
-
-    internal static float RoadDistance(Vector2 p)
-    {
-        float best = float.MaxValue;
-        var road = WorldPlan.Road;
-        for (int i = 0; i < road.Length; i++)
-        {
-            var a = new Vector2(road[i].X, road[i].Z);
-            var b = new Vector2(road[(i + 1) % road.Length].X, road[(i + 1) % road.Length].Z);
-            var ab = b - a;
-            float t = Math.Clamp(Vector2.Dot(p - a, ab) / ab.LengthSquared(), 0f, 1f);
-            best = MathF.Min(best, Vector2.Distance(p, a + ab * t));
-        }
-        return best;
-    }
 
     private void Tree(Vector3 at, Random rng)
     {
@@ -309,7 +294,7 @@ internal sealed class World
         if (normal.Y < 0.82f) return Color.Lerp(grass, Color.FromBytes(120, 112, 100), (0.82f - normal.Y) * 5f);
         float lake = Vector2.Distance(flat, new Vector2(WorldPlan.Lake.X, WorldPlan.Lake.Z));
         if (lake < WorldPlan.LakeRadius + 2.5f) return Color.FromBytes(196, 180, 130);
-        if (RoadDistance(flat) < 4.5f) return Color.FromBytes(150, 125, 85);
+        if (WorldPlan.RoadDistance(flat) < 4.5f) return Color.FromBytes(150, 125, 85);
         if (PathDistance(flat) < 1.4f) return Color.FromBytes(160, 132, 90);
         return grass;
     }

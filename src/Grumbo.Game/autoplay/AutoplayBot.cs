@@ -1,0 +1,172 @@
+using System.Numerics;
+using Grumbo.Game.characters;
+using Grumbo.Game.levelplay;
+using Grumbo.Game.levelplay.hud;
+using Grumbo.Platform.Core;
+using Grumbo.Platform.UI;
+
+namespace Grumbo.Game.autoplay;
+
+/// <summary>
+/// Plays a level the way a player would: it presses the briefing's play button with the pointer and then
+/// only pushes the on-screen joystick, running the bear along a path to the nearest prey still alive.
+/// It reports a win when the success panel shows and a loss when the time runs out.
+/// </summary>
+public sealed class AutoplayBot : Script
+{
+    private const float Replan = 0.4f, StuckCheck = 1.2f;
+
+    private readonly List<SceneObject> _prey = new();
+    private readonly List<Vector3> _path = new();
+    private SceneObject? _target;
+    private float _sincePlan, _sinceCheck, _unstick;
+    private Vector3 _lastCheckPosition;
+    private int _clickFrames;
+
+    public bool Won { get; private set; }
+
+    public bool Lost { get; private set; }
+
+    public bool Finished => Won || Lost;
+
+    /// <summary>Makes the bot on an object that lives through scene loads.</summary>
+    public static AutoplayBot Attach(Engine engine)
+    {
+        var o = engine.CreateObject("Autoplay");
+        engine.KeepAcrossLoads(o);
+        return o.AddComponent<AutoplayBot>();
+    }
+
+    protected override void OnFrame()
+    {
+        var manager = GameManager_ZK41.instance;
+        if (Finished || manager == null || manager.IsDestroyed) return;
+        if (manager.successPanel.ActiveSelf)
+        {
+            Won = true;
+            Log.Info("Autoplay: level won");
+            Release();
+            return;
+        }
+        if (TimeController.isTimeOver)
+        {
+            Lost = true;
+            Log.Info("Autoplay: the time ran out");
+            Release();
+            return;
+        }
+        if (manager.objectivePanel.ActiveSelf) { PressPlay(); return; }
+        if (_clickFrames > 0) { PressPlay(); return; }
+        var bear = Human_Controller1.instance;
+        if (bear == null || bear.IsDestroyed || Clock.TimeScale == 0f) return;
+        Hunt(bear.Transform);
+    }
+
+    /// <summary>Down on the play button for a frame, then up: a click through the UI's own pointer path.</summary>
+    private void PressPlay()
+    {
+        var button = Engine.Find(Hud.PlayButton)?.GetComponent<UiRect>();
+        if (button == null && _clickFrames == 0) return;
+        if (button != null)
+        {
+            var r = button.ScreenRect;
+            if (r.Width <= 0f) return; // not laid out yet
+            Input.SetMousePosition(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
+        }
+        _clickFrames++;
+        if (_clickFrames == 1) Input.SetMouseButton(0, true);
+        else if (_clickFrames == 2) Input.SetMouseButton(0, false);
+        else
+        {
+            Input.SetMousePosition(null);
+            _clickFrames = 0;
+        }
+    }
+
+    private void Hunt(Transform bear)
+    {
+        float dt = Clock.UnscaledDeltaTime;
+        _sincePlan += dt;
+        _sinceCheck += dt;
+        var here = bear.Position;
+
+        if (_target == null || _target.IsDestroyed || IsDead(_target) || _sincePlan >= Replan)
+        {
+            _target = Nearest(here);
+            _sincePlan = 0f;
+            _path.Clear();
+            if (_target != null && !Engine.Navigation.FindPath(here, _target.Transform.Position, _path)) _path.Clear();
+        }
+        if (_target == null) { Steer(0f, 0f); return; }
+
+        if (_sinceCheck >= StuckCheck)
+        {
+            if (Vector3.Distance(Flat(here), Flat(_lastCheckPosition)) < 1f && _unstick <= 0f) _unstick = 0.8f;
+            _lastCheckPosition = here;
+            _sinceCheck = 0f;
+        }
+        if (_unstick > 0f)
+        {
+            _unstick -= dt;
+            Steer(-1f, 1f);
+            return;
+        }
+
+        var goal = NextCorner(here);
+        var to = Flat(goal - here);
+        var forward = Flat(bear.Forward);
+        if (to.LengthSquared() < 1e-4f) { Steer(1f, 0f); return; }
+        float turn = SignedYaw(forward, to);
+        float distance = Vector3.Distance(Flat(here), Flat(_target.Transform.Position));
+        if (MathF.Abs(turn) > 12f) Steer(MathF.Abs(turn) > 75f && distance < 6f ? 0.5f : 1f, MathF.Sign(turn));
+        else Steer(1f, 0f);
+    }
+
+    private Vector3 NextCorner(Vector3 here)
+    {
+        for (int i = 0; i < _path.Count; i++)
+            if (Vector3.Distance(Flat(_path[i]), Flat(here)) > 2.5f) return _path[i];
+        return _target!.Transform.Position;
+    }
+
+    private SceneObject? Nearest(Vector3 here)
+    {
+        _prey.Clear();
+        Engine.FindAllWithTag("peoplekill", _prey);
+        SceneObject? best = null;
+        float bestDistance = float.MaxValue;
+        for (int i = 0; i < _prey.Count; i++)
+        {
+            if (IsDead(_prey[i])) continue;
+            float d = Vector3.DistanceSquared(here, _prey[i].Transform.Position);
+            if (d < bestDistance) { bestDistance = d; best = _prey[i]; }
+        }
+        return best;
+    }
+
+    private static bool IsDead(SceneObject prey) => prey.GetComponent<Controller>() is not { isDied: false };
+
+    private void Steer(float vertical, float horizontal)
+    {
+        Input.Joystick.SetAxis("Vertical", vertical);
+        Input.Joystick.SetAxis("Horizontal", horizontal);
+    }
+
+    private void Release()
+    {
+        Steer(0f, 0f);
+        Input.Joystick.ClearOverrides();
+    }
+
+    private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);
+
+    /// <summary>Degrees to turn from <paramref name="from"/> to <paramref name="to"/>; positive is a turn to the right.</summary>
+    private static float SignedYaw(Vector3 from, Vector3 to)
+    {
+        float a = MathF.Atan2(to.X, to.Z) - MathF.Atan2(from.X, from.Z);
+        a *= 180f / MathF.PI;
+        while (a > 180f) a -= 360f;
+        while (a < -180f) a += 360f;
+        return a;
+    }
+}

@@ -1,0 +1,150 @@
+using System.Numerics;
+using Grumbo.Game.scenes.gameplay;
+using Grumbo.Platform.Audio;
+using Grumbo.Platform.Core;
+using Grumbo.Platform.Input;
+using Grumbo.Platform.Rendering;
+using Grumbo.Platform.UI;
+
+namespace Grumbo.Game.levelplay.hud;
+
+/// <summary>
+/// The gameplay HUD: joystick, pause button, targets and clock, map, the warning and fade overlays, and the
+/// briefing, pause, success and time-up panels with their buttons bound to the level manager and countdown.
+/// </summary>
+public static class Hud
+{
+    /// <summary>The names the bot and the tests look the controls up by.</summary>
+    public const string PlayButton = "PlayButton", PauseButton = "PauseButton";
+
+    public static void Build(Engine engine, GameManager_ZK41 manager, TimeController countdown, SceneObject bear)
+    {
+        var ui = new HudKit(engine);
+        var hud = engine.CreateObject("HUD");
+        hud.AddComponent<Canvas>();
+
+        var stick = engine.CreateObject("Joystick", hud.Transform);
+        stick.AddComponent<UiRect>().SetRect(UiAnchor.BottomLeft, new Vector2(10f, -10f), new Vector2(340f, 340f));
+        stick.AddComponent<OnScreenJoystick>();
+
+        var targets = ui.Box("Targets", hud, UiAnchor.TopLeft, new Vector2(20f, 20f), new Vector2(230f, 70f), HudKit.PanelColor);
+        ui.Label("Caption", targets, "TARGETS", 20, UiAnchor.Left, new Vector2(14f, 0f), new Vector2(110f, 60f), TextAlignment.MiddleLeft, HudKit.Accent);
+        manager.killText = ui.Label("Count", targets, "0", 42, UiAnchor.Right, new Vector2(-16f, 0f), new Vector2(90f, 64f), TextAlignment.MiddleRight);
+
+        var clock = ui.Box("Clock", hud, UiAnchor.Top, new Vector2(0f, 20f), new Vector2(200f, 70f), HudKit.PanelColor);
+        countdown.timecounterText = ui.Label("Time", clock, "00:00", 42, UiAnchor.Center, Vector2.Zero, new Vector2(190f, 64f));
+
+        ui.Button(PauseButton, hud, "II", UiAnchor.TopRight, new Vector2(-20f, 20f), new Vector2(72f, 72f), manager.PauseBtn);
+
+        manager.M_Map = Map(ui, hud, bear);
+
+        var warning = engine.CreateObject("FadeInEffect", hud.Transform, active: false);
+        warning.AddComponent<UiRect>().Stretch();
+        var red = Color.FromBytes(230, 20, 20, 110);
+        ui.Box("Top", warning, UiAnchor.Top, Vector2.Zero, new Vector2(1280f, 36f), red);
+        ui.Box("Bottom", warning, UiAnchor.Bottom, Vector2.Zero, new Vector2(1280f, 36f), red);
+        ui.Box("Left", warning, UiAnchor.Left, Vector2.Zero, new Vector2(36f, 720f), red);
+        ui.Box("Right", warning, UiAnchor.Right, Vector2.Zero, new Vector2(36f, 720f), red);
+        warning.AddComponent<Pulse>();
+        countdown.FadeInEffect = warning;
+
+        var fade = ui.Fill("FadeEffect", hud, Color.Black, active: false);
+        fade.GetComponent<Image>()!.RaycastTarget = false;
+        fade.AddComponent<ScreenFade>();
+        manager.FadeEffect = fade;
+
+        manager.objectivePanel = Briefing(ui, hud, manager, engine.Preferences.GetInt("levelselected"));
+        manager.pausePanel = Pause(ui, hud, manager);
+        manager.successPanel = Success(ui, hud, manager);
+        countdown.TimeUpPanel = TimeUp(ui, hud, manager, countdown);
+
+        var sounds = engine.CreateObject("GamePlaySFX", active: false);
+        var wind = sounds.AddComponent<AudioSource>();
+        wind.Clip = ClipSynth.Wind();
+        wind.Loop = true;
+        wind.Volume = 0.5f;
+        wind.PlayOnEnable = true;
+        var music = engine.CreateObject("Music", sounds.Transform).AddComponent<AudioSource>();
+        music.Clip = ClipSynth.MusicLoop();
+        music.Loop = true;
+        music.Volume = 0.35f;
+        music.PlayOnEnable = true;
+        manager.GamePlaySFX = sounds;
+    }
+
+    private static SceneObject Map(HudKit ui, SceneObject hud, SceneObject bear)
+    {
+        const float Size = 200f;
+        var map = ui.Box("M_Map", hud, UiAnchor.TopRight, new Vector2(-20f, 108f), new Vector2(Size + 12f, Size + 12f), HudKit.PanelColor, active: false);
+        var picture = ui.Box("Picture", map, UiAnchor.Center, Vector2.Zero, new Vector2(Size, Size), Color.White);
+        picture.GetComponent<Image>()!.Texture = MapPicture.Make();
+        var dots = ui.Node("Dots", map, UiAnchor.Center, Vector2.Zero, new Vector2(Size, Size));
+        var minimap = dots.AddComponent<Minimap>();
+        minimap.bear = bear.Transform;
+        minimap.MapSize = Size;
+        return map;
+    }
+
+    private static SceneObject Dialog(HudKit ui, SceneObject hud, string name, string title, float height)
+    {
+        var panel = ui.Fill(name, hud, new Color(0f, 0f, 0f, 0.45f), active: false);
+        var box = ui.Box("Box", panel, UiAnchor.Center, Vector2.Zero, new Vector2(720f, height), HudKit.PanelColor);
+        ui.Label("Title", box, title, 44, UiAnchor.Top, new Vector2(0f, 24f), new Vector2(680f, 60f), color: HudKit.Accent);
+        return panel;
+    }
+
+    private static SceneObject Briefing(HudKit ui, SceneObject hud, GameManager_ZK41 manager, int level)
+    {
+        var panel = Dialog(ui, hud, "ObjectivePanel", "MISSION", 400f);
+        var box = panel.GetChild(0);
+        ui.Label("Level", box, "LEVEL " + level, 24, UiAnchor.Top, new Vector2(0f, 84f), new Vector2(680f, 30f));
+        var text = ui.Label("Briefing", box, "", 30, UiAnchor.Center, new Vector2(0f, 10f), new Vector2(640f, 150f));
+        var typer = box.AddComponent<Dialoug>();
+        typer.DlgBar_Text = text;
+        text.Enabled = false;
+        manager.Instruction = typer;
+        ui.Button(PlayButton, box, "PLAY", UiAnchor.Bottom, new Vector2(0f, -28f), new Vector2(260f, 76f), manager.OnPlay);
+        return panel;
+    }
+
+    private static SceneObject Pause(HudKit ui, SceneObject hud, GameManager_ZK41 manager)
+    {
+        var panel = Dialog(ui, hud, "PausePanel", "PAUSED", 380f);
+        var box = panel.GetChild(0);
+        ui.Button("ResumeButton", box, "RESUME", UiAnchor.Center, new Vector2(0f, -20f), new Vector2(300f, 70f), manager.ResumeBtn);
+        ui.Button("RestartButton", box, "RESTART", UiAnchor.Bottom, new Vector2(-170f, -36f), new Vector2(300f, 64f), manager.Restart);
+        ui.Button("MenuButton", box, "MAIN MENU", UiAnchor.Bottom, new Vector2(170f, -36f), new Vector2(300f, 64f), manager.MainMenu);
+        return panel;
+    }
+
+    private static SceneObject Success(HudKit ui, SceneObject hud, GameManager_ZK41 manager)
+    {
+        var panel = Dialog(ui, hud, "SuccessPanel", "MISSION COMPLETE", 440f);
+        var box = panel.GetChild(0);
+        ui.Label("Reward", box, "Grumbo is fed!  +200 coins", 30, UiAnchor.Top, new Vector2(0f, 100f), new Vector2(680f, 40f));
+        ui.Button("NextButton", box, "NEXT LEVEL", UiAnchor.Center, new Vector2(0f, 10f), new Vector2(320f, 72f), manager.NextLevel);
+        ui.Button("RestartButton", box, "RESTART", UiAnchor.Bottom, new Vector2(-170f, -96f), new Vector2(300f, 60f), manager.Restart);
+        ui.Button("MenuButton", box, "MAIN MENU", UiAnchor.Bottom, new Vector2(170f, -96f), new Vector2(300f, 60f), manager.MainMenu);
+        var more = Color.FromBytes(120, 170, 110);
+        ui.Button("Vandor", box, "Vandor", UiAnchor.Bottom, new Vector2(-220f, -24f), new Vector2(200f, 50f), manager.Vandor, more);
+        ui.Button("Quillet", box, "Quillet", UiAnchor.Bottom, new Vector2(0f, -24f), new Vector2(200f, 50f), manager.Quillet, more);
+        ui.Button("Brovik", box, "Brovik", UiAnchor.Bottom, new Vector2(220f, -24f), new Vector2(200f, 50f), manager.Brovik, more);
+        return panel;
+    }
+
+    private static SceneObject TimeUp(HudKit ui, SceneObject hud, GameManager_ZK41 manager, TimeController countdown)
+    {
+        var panel = Dialog(ui, hud, "TimeUpPanel", "", 400f);
+        var box = panel.GetChild(0);
+        var message = ui.Node("Message", box, UiAnchor.Top, new Vector2(0f, 30f), new Vector2(680f, 80f), active: false);
+        countdown.TimeUptext = ui.Label("TimeUpText", message, "", 44, UiAnchor.Center, Vector2.Zero, new Vector2(680f, 80f), color: HudKit.Accent);
+        ui.Button("MoreTimeButton", box, "+10 s", UiAnchor.Center, new Vector2(0f, 0f), new Vector2(300f, 72f), () =>
+        {
+            countdown.starton_failtime();
+            panel.SetActive(false);
+        });
+        ui.Button("RestartButton", box, "RESTART", UiAnchor.Bottom, new Vector2(-170f, -36f), new Vector2(300f, 64f), manager.Restart);
+        ui.Button("MenuButton", box, "MAIN MENU", UiAnchor.Bottom, new Vector2(170f, -36f), new Vector2(300f, 64f), manager.MainMenu);
+        return panel;
+    }
+}
