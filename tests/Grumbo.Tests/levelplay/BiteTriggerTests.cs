@@ -33,6 +33,10 @@ public class BiteTriggerTests
         Assert.Equal(flees, prey.anims.CurrentStateName == "Run");
         Assert.Equal(flees, prey.GetComponent<WaypointMover>()!.Enabled);
         Assert.Equal(flees, prey.GetComponent<AudioSource>()!.Enabled);
+
+        // Fleeing is the waypoint mover driving the agent along the path; a calm prey stays put.
+        rig.Host.Step(60);
+        Assert.Equal(flees, prey.Transform.Position.X > 1f);
     }
 
     [Fact]
