@@ -41,7 +41,18 @@ internal static class Program
         GameScenes.AddAll(engine.Scenes);
 
         int first = 0;
-        if (options.Scene != null)
+        if (options.Level is int level)
+        {
+            // The developer's shortcut past the front end: the level selection's own key, then the level.
+            first = engine.Scenes.IndexOf(GameScenes.Gameplay);
+            if (first < 0)
+            {
+                Console.Error.WriteLine($"grumbo: --level: no scene \"{GameScenes.Gameplay}\" in the build");
+                return 2;
+            }
+            engine.Preferences.SetInt("levelselected", level);
+        }
+        else if (options.Scene != null)
         {
             first = engine.Scenes.IndexOf(options.Scene);
             if (first < 0)

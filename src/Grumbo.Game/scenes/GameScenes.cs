@@ -8,6 +8,8 @@ public static class GameScenes
 {
     public const string Startup = "startup";
 
+    public const string Gameplay = "gameplay";
+
     public static void AddAll(SceneLoader scenes)
     {
         scenes.Add(new SceneDefinition(Startup, StartupScene));
