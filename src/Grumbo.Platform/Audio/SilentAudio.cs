@@ -6,9 +6,7 @@ namespace Grumbo.Platform.Audio;
 /// </summary>
 public sealed class SilentAudio : IAudioBackend
 {
-    private readonly List<Voice> _voices = new();
-    private readonly Stack<Voice> _free = new();
-    private int _nextId = 1;
+    private readonly VoiceTable<Voice> _voices = new();
     private bool _paused;
 
     public int VoiceCount => _voices.Count;
@@ -18,42 +16,37 @@ public sealed class SilentAudio : IAudioBackend
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
-        var v = _free.Count > 0 ? _free.Pop() : new Voice();
-        v.Id = _nextId++;
+        var v = _voices.Start();
         v.Clip = clip;
         v.Position = 0;
         v.Volume = volume;
         v.Pitch = pitch;
         v.Loop = loop;
-        _voices.Add(v);
         PlayCount++;
         return v.Id;
     }
 
     public void Stop(int voice)
     {
-        int at = IndexOf(voice);
-        if (at >= 0) End(at);
+        if (_voices.Remove(voice) is { } v) Release(v);
     }
 
     public void Set(int voice, float volume, float pitch, bool loop)
     {
-        int at = IndexOf(voice);
-        if (at < 0) return;
-        var v = _voices[at];
+        if (_voices.Find(voice) is not { } v) return;
         v.Volume = volume;
         v.Pitch = pitch;
         v.Loop = loop;
     }
 
-    public bool IsPlaying(int voice) => IndexOf(voice) >= 0;
+    public bool IsPlaying(int voice) => _voices.IndexOf(voice) >= 0;
 
     /// <summary>Seconds into its clip, or -1 when the voice is not playing.</summary>
-    public double PositionOf(int voice) => IndexOf(voice) is var at and >= 0 ? _voices[at].Position : -1;
+    public double PositionOf(int voice) => _voices.Find(voice)?.Position ?? -1;
 
-    public float VolumeOf(int voice) => IndexOf(voice) is var at and >= 0 ? _voices[at].Volume : 0f;
+    public float VolumeOf(int voice) => _voices.Find(voice)?.Volume ?? 0f;
 
-    public AudioClip? ClipOf(int voice) => IndexOf(voice) is var at and >= 0 ? _voices[at].Clip : null;
+    public AudioClip? ClipOf(int voice) => _voices.Find(voice)?.Clip;
 
     public void SetPaused(bool paused) => _paused = paused;
 
@@ -67,33 +60,19 @@ public sealed class SilentAudio : IAudioBackend
             v.Position += realDelta * v.Pitch;
             if (v.Position < length) continue;
             if (v.Loop && length > 0) v.Position %= length;
-            else End(i);
+            else Release(_voices.RemoveAt(i));
         }
     }
 
     public void Dispose()
     {
-        for (int i = _voices.Count - 1; i >= 0; i--) End(i);
+        for (int i = _voices.Count - 1; i >= 0; i--) Release(_voices.RemoveAt(i));
     }
 
-    private int IndexOf(int id)
-    {
-        for (int i = 0; i < _voices.Count; i++)
-            if (_voices[i].Id == id) return i;
-        return -1;
-    }
+    private static void Release(Voice v) => v.Clip = null;
 
-    private void End(int at)
+    private sealed class Voice : VoiceTable<Voice>.Entry
     {
-        var v = _voices[at];
-        _voices.RemoveAt(at);
-        v.Clip = null;
-        _free.Push(v);
-    }
-
-    private sealed class Voice
-    {
-        public int Id;
         public AudioClip? Clip;
         public double Position;
         public float Volume, Pitch;
