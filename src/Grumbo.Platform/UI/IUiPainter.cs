@@ -20,6 +20,9 @@ public interface IUiPainter
     /// <summary>Draws the part <paramref name="source"/> (fractions 0..1 of the texture, top left origin) into <paramref name="rect"/>.</summary>
     void DrawTexture(Texture texture, GuiRect rect, GuiRect source, Color tint);
 
+    /// <summary>Draws the whole texture into <paramref name="rect"/>.</summary>
+    void DrawTexture(Texture texture, GuiRect rect, Color tint) => DrawTexture(texture, rect, new GuiRect(0f, 0f, 1f, 1f), tint);
+
     /// <summary>One line of plain text whose line box has its top left at <paramref name="position"/>; <paramref name="size"/> is the line height in pixels.</summary>
     void DrawText(string text, Vector2 position, float size, Color color);
 

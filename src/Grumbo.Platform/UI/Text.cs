@@ -10,6 +10,9 @@ namespace Grumbo.Platform.UI;
 /// </summary>
 public sealed class Text : UiElement
 {
+    /// <summary>However small the window, text is not drawn below this many pixels, so it stays readable.</summary>
+    public const float MinReadablePixels = 10f;
+
     private readonly List<RichTextRun> _runs = new();
     private readonly List<TextPiece> _pieces = new();
     private string _value = "";
@@ -99,7 +102,7 @@ public sealed class Text : UiElement
         while (true)
         {
             float shrink = (float)size / _fontSize;
-            var extent = TextLayout.Build(painter, _runs, size * scale, scale * shrink, rect, _alignment, _wordWrap, _lineSpacing, _pieces);
+            var extent = TextLayout.Build(painter, _runs, size * scale, scale * shrink, rect, _alignment, _wordWrap, _lineSpacing, _pieces, MinReadablePixels);
             bool fits = extent.Y <= rect.Height + 0.5f && (_wordWrap || extent.X <= rect.Width + 0.5f);
             if (!_bestFit || fits || size <= _minFontSize) break;
             size--;

@@ -15,11 +15,13 @@ internal static class TextLayout
 
     /// <summary>
     /// Fills <paramref name="pieces"/> and returns the size the text takes. <paramref name="basePx"/> is the
-    /// text's own size in pixels; a run's tag size is multiplied by <paramref name="tagScale"/>.
+    /// text's own size in pixels; a run's tag size is multiplied by <paramref name="tagScale"/>. No
+    /// piece is smaller than <paramref name="minPx"/>.
     /// </summary>
     public static Vector2 Build(IUiPainter painter, List<RichTextRun> runs, float basePx, float tagScale,
-        GuiRect box, TextAlignment alignment, bool wrap, float lineSpacing, List<TextPiece> pieces)
+        GuiRect box, TextAlignment alignment, bool wrap, float lineSpacing, List<TextPiece> pieces, float minPx = 1f)
     {
+        basePx = MathF.Max(basePx, minPx);
         pieces.Clear();
         var line = new List<Segment>();
         var lines = new List<(int First, int Count, float Ink, float Height)>();
@@ -41,7 +43,7 @@ internal static class TextLayout
         for (int r = 0; r < runs.Count; r++)
         {
             string text = runs[r].Text;
-            float px = runs[r].Size > 0f ? runs[r].Size * tagScale : basePx;
+            float px = runs[r].Size > 0f ? MathF.Max(runs[r].Size * tagScale, minPx) : basePx;
             lastPx = px;
             int i = 0;
             while (i < text.Length)

@@ -22,6 +22,7 @@ public class TextDrawingTests
     [InlineData(1280, 720, 35f)]
     [InlineData(1920, 1080, 52.5f)]
     [InlineData(640, 360, 17.5f)]
+    [InlineData(320, 180, 10f)]     // a quarter of the reference would be 8.75 px: kept readable
     public void The_loading_label_shows_its_percentage_at_the_tag_size_and_never_the_tag(float w, float h, float px)
     {
         var (host, _) = Label(w, h, "<size=35>42%</size>", new Vector2(200, 60));
@@ -60,14 +61,14 @@ public class TextDrawingTests
     [Fact]
     public void Long_text_wraps_at_the_width_and_best_fit_shrinks_it_to_fit()
     {
-        var (host, text) = Label(1280, 720, "aaaa bbbb cccc", new Vector2(60, 200));
-        Assert.Equal(new[] { "aaaa", "bbbb", "cccc" }, Texts(host).ConvertAll(c => c.Text));
+        var (host, text) = Label(1280, 720, "aaaa bbbb cccc", new Vector2(80, 200));
+        Assert.Equal(new[] { "aaaa bbbb", "cccc" }, Texts(host).ConvertAll(c => c.Text));
 
         text.WordWrap = false;
         text.BestFit = true;
         text.MinFontSize = 4;
         var line = Assert.Single(Texts(host));
         Assert.Equal("aaaa bbbb cccc", line.Text);
-        Assert.True(line.Rect.Width <= 60f, $"best fit left {line.Rect.Width} px in 60");
+        Assert.Equal(11f, line.Size);      // the largest size whose 14 characters fit in 80 px
     }
 }
