@@ -34,13 +34,13 @@ public sealed class Engine
         Settings = options.Settings ?? new GameSettings();
         App = new Application(Log, options.LinkOpener ?? new RecordingLinkOpener());
         Scenes = new SceneLoader(this);
-        Input = new InputState(this);
+        Input = new InputState(this, options.InputBackend);
         Physics = new PhysicsWorld(this);
         Navigation = new NavigationService(this);
         Animation = new AnimationService(this);
-        Audio = new AudioService(this);
+        Audio = new AudioService(this, options.AudioBackend);
         Rendering = new RenderService(this);
-        Ui = new UiService(this);
+        Ui = new UiService(this, options.UiPainter);
         Gui = new Gui(this);
     }
 

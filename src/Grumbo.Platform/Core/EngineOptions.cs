@@ -1,6 +1,9 @@
+using Grumbo.Platform.Audio;
+using Grumbo.Platform.Input;
 using Grumbo.Platform.Persistence;
 using Grumbo.Platform.Scenes;
 using Grumbo.Platform.Settings;
+using Grumbo.Platform.UI;
 
 namespace Grumbo.Platform.Core;
 
@@ -15,4 +18,13 @@ public sealed class EngineOptions
     public ILinkOpener? LinkOpener { get; init; }
 
     public GameSettings? Settings { get; init; }
+
+    /// <summary>Draws the UI and the immediate-mode labels; headless: measures text and draws nothing.</summary>
+    public IUiPainter? UiPainter { get; init; }
+
+    /// <summary>Keyboard, mouse and gamepad; headless: nothing pressed unless a test presses it.</summary>
+    public IInputBackend? InputBackend { get; init; }
+
+    /// <summary>Plays the sound; headless: silent, keeping time so sounds still end.</summary>
+    public IAudioBackend? AudioBackend { get; init; }
 }

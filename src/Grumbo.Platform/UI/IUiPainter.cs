@@ -1,0 +1,31 @@
+using System.Numerics;
+using Grumbo.Platform.Core;
+using Grumbo.Platform.Rendering;
+
+namespace Grumbo.Platform.UI;
+
+/// <summary>
+/// Where the UI and the immediate-mode labels draw, in window pixels. The desktop draws with Raylib; the
+/// headless painter measures text by a fixed rule and draws nothing.
+/// </summary>
+public interface IUiPainter
+{
+    /// <summary>The window's size in pixels.</summary>
+    Vector2 ScreenSize { get; }
+
+    void FillRect(GuiRect rect, Color color);
+
+    void FillCircle(Vector2 center, float radius, Color color);
+
+    /// <summary>Draws the part <paramref name="source"/> (fractions 0..1 of the texture, top left origin) into <paramref name="rect"/>.</summary>
+    void DrawTexture(Texture texture, GuiRect rect, GuiRect source, Color tint);
+
+    /// <summary>Draws the whole texture into <paramref name="rect"/>.</summary>
+    void DrawTexture(Texture texture, GuiRect rect, Color tint) => DrawTexture(texture, rect, new GuiRect(0f, 0f, 1f, 1f), tint);
+
+    /// <summary>One line of plain text whose line box has its top left at <paramref name="position"/>; <paramref name="size"/> is the line height in pixels.</summary>
+    void DrawText(string text, Vector2 position, float size, Color color);
+
+    /// <summary>Width and height in pixels of one line of plain text at <paramref name="size"/>.</summary>
+    Vector2 MeasureText(string text, float size);
+}
