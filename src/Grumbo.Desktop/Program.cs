@@ -1,3 +1,4 @@
+using Grumbo.Game.autoplay;
 using Grumbo.Game.scenes;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Persistence;
@@ -8,7 +9,10 @@ namespace Grumbo.Desktop;
 
 internal static class Program
 {
-    private static int Main(string[] args)
+    private static int Main(string[] args) => Run(args);
+
+    /// <summary>The whole program for a command line; returns the exit code.</summary>
+    internal static int Run(IReadOnlyList<string> args)
     {
         var options = CommandLine.Parse(args, out var error);
         if (options == null)
@@ -61,9 +65,11 @@ internal static class Program
                 return 2;
             }
         }
+        var bot = options.Autoplay ? AutoplayBot.Attach(engine) : null;
         engine.Scenes.StartWith(first);
 
-        if (options.Headless) return HeadlessRunner.Run(engine, options.Frames ?? 600, options.Dt);
+        if (options.Headless)
+            return HeadlessRunner.Run(engine, options.Frames ?? (bot != null ? HeadlessRunner.AutoplayFrameLimit : 600), options.Dt, bot);
         Console.Error.WriteLine("grumbo: the window is not built yet; run with --headless");
         return 1;
     }

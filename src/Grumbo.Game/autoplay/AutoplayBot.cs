@@ -65,7 +65,7 @@ public sealed class AutoplayBot : Script
     /// <summary>Down on the play button for a frame, then up: a click through the UI's own pointer path.</summary>
     private void PressPlay()
     {
-        var button = Engine.Find(Hud.PlayButton)?.GetComponent<UiRect>();
+        var button = Engine.Find(HudNames.PlayButton)?.GetComponent<UiRect>();
         if (button == null && _clickFrames == 0) return;
         if (button != null)
         {

@@ -14,9 +14,6 @@ namespace Grumbo.Game.levelplay.hud;
 /// </summary>
 public static class Hud
 {
-    /// <summary>The names the bot and the tests look the controls up by.</summary>
-    public const string PlayButton = "PlayButton", PauseButton = "PauseButton";
-
     public static void Build(Engine engine, GameManager_ZK41 manager, TimeController countdown, SceneObject bear)
     {
         var ui = new HudKit(engine);
@@ -34,7 +31,7 @@ public static class Hud
         var clock = ui.Box("Clock", hud, UiAnchor.Top, new Vector2(0f, 20f), new Vector2(200f, 70f), HudKit.PanelColor);
         countdown.timecounterText = ui.Label("Time", clock, "00:00", 42, UiAnchor.Center, Vector2.Zero, new Vector2(190f, 64f));
 
-        ui.Button(PauseButton, hud, "II", UiAnchor.TopRight, new Vector2(-20f, 20f), new Vector2(72f, 72f), manager.PauseBtn);
+        ui.Button(HudNames.PauseButton, hud, "II", UiAnchor.TopRight, new Vector2(-20f, 20f), new Vector2(72f, 72f), manager.PauseBtn);
 
         manager.M_Map = Map(ui, hud, bear);
 
@@ -103,7 +100,7 @@ public static class Hud
         typer.DlgBar_Text = text;
         text.Enabled = false;
         manager.Instruction = typer;
-        ui.Button(PlayButton, box, "PLAY", UiAnchor.Bottom, new Vector2(0f, -28f), new Vector2(260f, 76f), manager.OnPlay);
+        ui.Button(HudNames.PlayButton, box, "PLAY", UiAnchor.Bottom, new Vector2(0f, -28f), new Vector2(260f, 76f), manager.OnPlay);
         return panel;
     }
 
