@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grumbo.Game.cameras;
 using Grumbo.Platform.Core;
+using Grumbo.Platform.Input;
 
 namespace Grumbo.Tests.cameras;
 
@@ -94,5 +95,36 @@ public class CameraRotateTests
         orbit.Enabled = false;
         orbit.Enabled = true;
         Assert.Equal("Cam Target", orbit.targetObject!.Owner.Name);
+    }
+
+    // One frame of each branch from a settled camera: what it does to the yaw and pitch goals and the distance.
+    [Theory]
+    [InlineData("orbit", 1f, 0f, 0f, 4f, 0f, 1f)]
+    [InlineData("orbit", 0f, 1f, 0f, 0f, -4f, 1f)]
+    [InlineData("orbit", 0f, -30f, 0f, 0f, 0f, 1f)] // the pitch goal is clamped at the top limit
+    [InlineData("zoom", 5f, 1f, 0f, 0f, 0f, 0.9f)] // dragging up brings the camera 10 % closer
+    [InlineData("zoom", 0f, -1f, 1f, 0f, 0f, 1.1f * 0.92f)] // the wheel is read during a zoom drag too
+    [InlineData("idle", 0f, 0f, 1f, 0f, 0f, 0.92f)]
+    public void Drags_and_the_wheel_move_the_goals_by_per_frame_rates(string branch, float mouseX, float mouseY, float wheelNotches,
+        float yawChange, float pitchChange, float distanceFactor)
+    {
+        var (host, orbit) = Make();
+        orbit.Transform.EulerAngles = new Vector3(80f, 0f, 0f);
+        orbit.yMaxLimit = 80;
+        host.Step();
+        var input = host.Engine.Input;
+        if (branch != "idle") input.SetMouseButton(branch == "orbit" ? 0 : 2, true);
+        if (branch == "zoom") { input.SetKey(Key.LeftAlt, true); input.SetKey(Key.LeftControl, true); }
+        host.Step(); // the held buttons count from this frame
+        float yaw = orbit.XDeg, pitch = orbit.YDeg, distance = orbit.DesiredDistance;
+        input.SetAxis("Mouse X", mouseX);
+        input.SetAxis("Mouse Y", mouseY);
+        input.SetAxis("Mouse ScrollWheel", wheelNotches * InputState.ScrollAxisPerNotch);
+        host.Step();
+
+        Assert.Equal(yawChange, orbit.XDeg - yaw, 3);
+        Assert.Equal(pitchChange, orbit.YDeg - pitch, 3);
+        Assert.Equal(distanceFactor, orbit.DesiredDistance / distance, 3);
+        Assert.InRange(orbit.YDeg, orbit.yMinLimit, orbit.yMaxLimit);
     }
 }
