@@ -74,6 +74,30 @@ public static class GameplayScene
     }
 
     /// <summary>
+    /// Adds <paramref name="count"/> prey already walking their loops over the meadow, in a group of their own
+    /// (for the benchmark: a crowd far bigger than any level's).
+    /// </summary>
+    internal static List<SceneObject> AddWanderers(Engine engine, int count)
+    {
+        var kit = new ModelKit(engine);
+        var factory = new PreyFactory(kit, new LevelGround());
+        var group = engine.CreateObject("Wanderers", active: false);
+        var made = new List<SceneObject>(count);
+        var rng = new Random(3);
+        var kinds = Enum.GetValues<PreyKind>();
+        for (int i = 0; i < count; i++)
+        {
+            var home = new Vector3(rng.Next(-55, 55), 0f, rng.Next(-55, 55));
+            var path = new Vector3[4];
+            for (int k = 0; k < path.Length; k++)
+                path[k] = home + new Vector3(MathF.Sin(k * MathF.PI / 2f), 0f, MathF.Cos(k * MathF.PI / 2f)) * 6f;
+            made.Add(factory.Make(new PreyPlacement(kinds[i % kinds.Length], home, rng.Next(360), path), group, i, wandering: true).Owner);
+        }
+        group.SetActive(true);
+        return made;
+    }
+
+    /// <summary>
     /// Grumbo: children 0 the "Body" bite collider (its child 0 the splash), 1 the model, 2 its shadow,
     /// 3 the bite flash; on the object the growl, the rigid body and the controller.
     /// </summary>
