@@ -24,11 +24,24 @@ internal static class Program
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
 
+        WindowRunner? window = null;
+        if (!options.Headless)
+        {
+            window = WindowRunner.Open(options.Fullscreen, !options.NoVsync, log, out var windowError);
+            if (window == null)
+            {
+                Console.Error.WriteLine("grumbo: " + windowError);
+                return 1;
+            }
+        }
+        using var ownedWindow = window;
+
         var engine = new Engine(new EngineOptions
         {
             Log = log,
             Preferences = Preferences.InMemory(),
             LinkOpener = options.Headless ? new RecordingLinkOpener() : new SystemBrowser(),
+            Drawing = window?.Drawing,
         });
         GameScenes.AddAll(engine.Scenes);
 
@@ -44,8 +57,7 @@ internal static class Program
         }
         engine.Scenes.StartWith(first);
 
-        if (options.Headless) return HeadlessRunner.Run(engine, options.Frames ?? 600, options.Dt);
-        Console.Error.WriteLine("grumbo: the window is not built yet; run with --headless");
-        return 1;
+        if (window == null) return HeadlessRunner.Run(engine, options.Frames ?? 600, options.Dt);
+        return window.Run(engine, options.Frames, options.Screenshot);
     }
 }

@@ -37,7 +37,7 @@ public sealed class Engine
         Navigation = new NavigationService(this);
         Animation = new AnimationService(this);
         Audio = new AudioService(this);
-        Rendering = new RenderService(this);
+        Rendering = new RenderService(this, options.Drawing);
         Ui = new UiService(this);
         Gui = new Gui(this);
     }

@@ -1,4 +1,5 @@
 using Grumbo.Platform.Persistence;
+using Grumbo.Platform.Rendering;
 using Grumbo.Platform.Scenes;
 
 namespace Grumbo.Platform.Core;
@@ -12,4 +13,7 @@ public sealed class EngineOptions
     public Preferences? Preferences { get; init; }
 
     public ILinkOpener? LinkOpener { get; init; }
+
+    /// <summary>What draws the frames; headless when null.</summary>
+    public IDrawingBackend? Drawing { get; init; }
 }
