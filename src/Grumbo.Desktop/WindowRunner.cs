@@ -29,6 +29,11 @@ internal sealed class WindowRunner : IDisposable
     public static WindowRunner? Open(bool fullscreen, bool vsync, Log log, out string? error)
     {
         error = null;
+        if (!DisplayProbe.CanOpenWindow(out var problem))
+        {
+            error = problem + "; --headless runs without a window";
+            return null;
+        }
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;

@@ -94,7 +94,7 @@ internal static partial class ShaderSources
             float w = projected(uv);
             float intensity = _CausticsIntensity >= 0.0 ? _CausticsIntensity : _CausticIntensity;
             float depth = _HeightCut - v_worldPos.y;
-            float cut = smoothstep(-0.05, 0.25, depth);
+            float cut = smoothstep(0.0, 0.3, depth);
             if (_UnderwaterCut > 0.0) cut *= clamp(1.0 - depth / _UnderwaterCut, 0.0, 1.0);
             vec3 c = texture(_Caustic, v_worldPos.xz * _CausticsScale).rgb * _CausticColor.rgb * intensity;
             finalColor = vec4(c * w * cut * fogVisibility(v_worldPos), 1.0);

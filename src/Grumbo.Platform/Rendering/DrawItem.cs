@@ -17,11 +17,12 @@ internal struct DrawItem
 /// Queue first; within a queue the sorting order; then opaque front to back (less overdraw) and transparent
 /// back to front (correct blending); then creation order, so the order never flickers.
 /// </summary>
-internal sealed class DrawItemOrder : IComparer<DrawItem>
+internal static class DrawItemOrder
 {
-    public static readonly DrawItemOrder Instance = new();
+    /// <summary>Made once: sorting with a comparer object would make a new delegate at every sort.</summary>
+    public static readonly Comparison<DrawItem> Comparison = Compare;
 
-    public int Compare(DrawItem a, DrawItem b)
+    private static int Compare(DrawItem a, DrawItem b)
     {
         int c = a.Queue.CompareTo(b.Queue);
         if (c != 0) return c;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Grumbo.Platform.Core;
 
 namespace Grumbo.Platform.Rendering;
@@ -237,7 +238,7 @@ public sealed class RenderService
                 });
             }
         }
-        pass.Items.Sort(DrawItemOrder.Instance);
+        CollectionsMarshal.AsSpan(pass.Items).Sort(DrawItemOrder.Comparison);
     }
 
     private void Draw(in DrawItem item, DrawPass kind, LightSet lights)
