@@ -13,12 +13,17 @@ internal static class ViewMath
 
     public static Matrix4 Projection(bool orthographic, float fieldOfView, float orthographicSize, float aspect, float near, float far)
     {
+        // Settings that would give a broken matrix (no depth range, no size, a perspective near plane at
+        // the eye) are pulled back into shape.
         if (!(aspect > 0f) || !float.IsFinite(aspect)) aspect = 1f;
         if (orthographic)
         {
-            float h = orthographicSize, w = orthographicSize * aspect;
+            if (!(far > near + 1e-3f)) far = near + 1e-3f;
+            float h = MathF.Max(orthographicSize, 1e-4f), w = h * aspect;
             return Matrix4.Ortho(-w, w, -h, h, near, far);
         }
+        if (!(near > 1e-4f)) near = 1e-4f;
+        if (!(far > near + 1e-3f)) far = near + 1e-3f;
         return Matrix4.Perspective(Math.Clamp(fieldOfView, 0.01f, 179f), aspect, near, far);
     }
 
