@@ -35,12 +35,30 @@ internal static class Program
         var settings = GameSettings.Load(options.Settings ?? GameSettings.DefaultPath(Environment.GetEnvironmentVariable), log,
             explicitPath: options.Settings != null);
 
+        WindowRunner? window = null;
+        if (!options.Headless)
+        {
+            window = WindowRunner.Open(options.Fullscreen, !options.NoVsync, log, out var windowError);
+            if (window == null)
+            {
+                Console.Error.WriteLine("grumbo: " + windowError);
+                return 1;
+            }
+        }
+        using var ownedWindow = window;
+        using var painter = window == null ? null : RaylibUiPainter.Create(log, window.Drawing.GetTexture);
+        var audio = window == null ? null : RaylibAudio.Create(log);
+
         var engine = new Engine(new EngineOptions
         {
             Log = log,
             Settings = settings,
             Preferences = Preferences.Open(dataDir, log),
             LinkOpener = options.Headless ? new RecordingLinkOpener() : new SystemBrowser(),
+            Drawing = window?.Drawing,
+            UiPainter = painter,
+            InputBackend = window == null ? null : RaylibInput.Create(),
+            AudioBackend = audio,
         });
         GameScenes.AddAll(engine.Scenes);
 
@@ -68,9 +86,9 @@ internal static class Program
         var bot = options.Autoplay ? AutoplayBot.Attach(engine) : null;
         engine.Scenes.StartWith(first);
 
-        if (options.Headless)
+        if (window == null)
             return HeadlessRunner.Run(engine, options.Frames ?? (bot != null ? HeadlessRunner.AutoplayFrameLimit : 600), options.Dt, bot);
-        Console.Error.WriteLine("grumbo: the window is not built yet; run with --headless");
-        return 1;
+        try { return window.Run(engine, options.Frames, options.Screenshot, bot); }
+        finally { engine.Audio.Shutdown(); }
     }
 }

@@ -6,6 +6,8 @@ using Grumbo.Platform.UI;
 using Raylib_cs;
 using Color = Grumbo.Platform.Core.Color;
 using RlColor = Raylib_cs.Color;
+using Texture2D = Raylib_cs.Texture2D;
+using TextureFilter = Raylib_cs.TextureFilter;
 
 namespace Grumbo.Desktop;
 
@@ -25,14 +27,18 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     private Font _font;
     private readonly bool _ownsFont;
 
-    private RaylibUiPainter(Font font, bool ownsFont)
+    private readonly Func<Texture, Texture2D>? _resolve;
+
+    private RaylibUiPainter(Font font, bool ownsFont, Func<Texture, Texture2D>? resolve)
     {
         _font = font;
         _ownsFont = ownsFont;
+        _resolve = resolve;
     }
 
     /// <summary>Needs the window: call after it is open. Loads assets/fonts/DejaVuSans.ttf beside the program unless given another file.</summary>
-    public static RaylibUiPainter Create(Log log, string? fontPath = null)
+    /// <param name="resolve">Uploads a platform texture (generated or render target) and returns the GPU copy.</param>
+    public static RaylibUiPainter Create(Log log, Func<Texture, Texture2D>? resolve = null, string? fontPath = null)
     {
         fontPath ??= Path.Combine(AppContext.BaseDirectory, "assets", "fonts", FontFile);
         if (File.Exists(fontPath))
@@ -43,12 +49,12 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
             {
                 Raylib.GenTextureMipmaps(ref font.Texture);
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return new RaylibUiPainter(font, ownsFont: true);
+                return new RaylibUiPainter(font, ownsFont: true, resolve);
             }
             Raylib.UnloadFont(font);
         }
         log.Warning($"UI: the font {fontPath} could not be loaded; using Raylib's built-in font");
-        return new RaylibUiPainter(Raylib.GetFontDefault(), ownsFont: false);
+        return new RaylibUiPainter(Raylib.GetFontDefault(), ownsFont: false, resolve);
     }
 
     public Vector2 ScreenSize => new(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
@@ -61,6 +67,14 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     public void DrawTexture(Texture texture, GuiRect rect, GuiRect source, Color tint)
     {
         var dest = new Rectangle(rect.X, rect.Y, rect.Width, rect.Height);
+        if (_resolve != null)
+        {
+            // The drawing backend keeps row 0 at the bottom, for generated textures and render targets alike.
+            var gpu = _resolve(texture);
+            if (gpu.Id != 0) Raylib.DrawTexturePro(gpu, Part(gpu, source, flip: true), dest, Vector2.Zero, 0f, ToRaylib(tint));
+            else FillRect(rect, tint);
+            return;
+        }
         switch (texture.BackendHandle)
         {
             case Texture2D t:

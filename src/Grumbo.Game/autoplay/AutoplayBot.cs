@@ -29,6 +29,9 @@ public sealed class AutoplayBot : Script
 
     public bool Finished => Won || Lost;
 
+    /// <summary>Set from the frame the bear first comes within a few metres of a live prey: the moment for a picture.</summary>
+    public bool ClosingIn { get; private set; }
+
     /// <summary>Makes the bot on an object that lives through scene loads.</summary>
     public static AutoplayBot Attach(Engine engine)
     {
@@ -118,6 +121,7 @@ public sealed class AutoplayBot : Script
         if (to.LengthSquared() < 1e-4f) { Steer(1f, 0f); return; }
         float turn = SignedYaw(forward, to);
         float distance = Vector3.Distance(Flat(here), Flat(_target.Transform.Position));
+        if (distance < 9f) ClosingIn = true;
         if (MathF.Abs(turn) > 12f) Steer(MathF.Abs(turn) > 75f && distance < 6f ? 0.5f : 1f, MathF.Sign(turn));
         else Steer(1f, 0f);
     }

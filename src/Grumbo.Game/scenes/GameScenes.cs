@@ -13,6 +13,7 @@ public static class GameScenes
     public static void AddAll(SceneLoader scenes)
     {
         scenes.Add(new SceneDefinition(Startup, StartupScene));
+        scenes.Add(new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build));
     }
 
     private static IEnumerable<float> StartupScene(Engine engine)

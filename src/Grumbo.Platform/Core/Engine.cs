@@ -39,7 +39,7 @@ public sealed class Engine
         Navigation = new NavigationService(this);
         Animation = new AnimationService(this);
         Audio = new AudioService(this, options.AudioBackend);
-        Rendering = new RenderService(this);
+        Rendering = new RenderService(this, options.Drawing);
         Ui = new UiService(this, options.UiPainter);
         Gui = new Gui(this);
     }

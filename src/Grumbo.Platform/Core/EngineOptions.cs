@@ -1,6 +1,7 @@
 using Grumbo.Platform.Audio;
 using Grumbo.Platform.Input;
 using Grumbo.Platform.Persistence;
+using Grumbo.Platform.Rendering;
 using Grumbo.Platform.Scenes;
 using Grumbo.Platform.Settings;
 using Grumbo.Platform.UI;
@@ -27,4 +28,7 @@ public sealed class EngineOptions
 
     /// <summary>Plays the sound; headless: silent, keeping time so sounds still end.</summary>
     public IAudioBackend? AudioBackend { get; init; }
+
+    /// <summary>What draws the frames; headless when null.</summary>
+    public IDrawingBackend? Drawing { get; init; }
 }

@@ -1,22 +1,366 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
 using Grumbo.Platform.Core;
 
 namespace Grumbo.Platform.Rendering;
 
-/// <summary>Cameras, renderers and the drawing of a frame.</summary>
+/// <summary>
+/// Cameras, renderers, lights, projectors and the scene's render settings, and the drawing of a frame:
+/// each enabled camera by depth, then the UI, then immediate-mode GUI, then the overlays on top.
+/// </summary>
 public sealed class RenderService
 {
-    private readonly Engine _engine;
+    /// <summary>Cameras rendered from inside a camera's render (reflections of reflections) stop here.</summary>
+    private const int MaxNesting = 4;
 
-    internal RenderService(Engine engine) => _engine = engine;
+    private readonly Engine _engine;
+    private readonly IDrawingBackend _backend;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Camera> _cameraOrder = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<Projector> _projectors = new();
+    private readonly List<IOverlay> _overlayOrder = new();
+    private readonly List<SceneObject> _tagged = new();
+    private readonly RenderPass[] _passes = new RenderPass[MaxNesting];
+    private int _nesting;
+    private int _rendererSequence;
+    private bool _nestingReported;
+    private int _pixelLightCount = 4;
+
+    internal RenderService(Engine engine, IDrawingBackend? backend)
+    {
+        _engine = engine;
+        _backend = backend ?? new HeadlessDrawing();
+        Shaders = new Shaders(engine.Log);
+        SkyMaterial = new Material(BuiltInShaders.Sky) { Name = "Default Sky" };
+        for (int i = 0; i < _passes.Length; i++) _passes[i] = new RenderPass();
+    }
 
     internal Engine Engine => _engine;
+
+    public IDrawingBackend Backend => _backend;
+
+    public Shaders Shaders { get; }
+
+    public FogSettings Fog { get; } = new();
+
+    public Color AmbientLight { get; set; } = new(0.32f, 0.34f, 0.40f);
+
+    /// <summary>The quality setting: how many lights light each surface per pixel (the rest per vertex).</summary>
+    public int PixelLightCount
+    {
+        get => _pixelLightCount;
+        set => _pixelLightCount = Math.Max(0, value);
+    }
+
+    /// <summary>Swaps front and back faces for the views rendered while set (a mirrored view).</summary>
+    public bool InvertCulling { get; set; }
+
+    /// <summary>The sky cameras clear to, unless they carry a <see cref="Sky"/> of their own; null clears to their colour.</summary>
+    public Material? SkyMaterial { get; set; }
+
+    /// <summary>The camera being rendered now, else null.</summary>
+    public Camera? Current { get; private set; }
+
+    /// <summary>Drawn last, over the UI, by ascending order.</summary>
+    public List<IOverlay> Overlays { get; } = new();
+
+    public int ScreenWidth => _backend.ScreenWidth;
+
+    public int ScreenHeight => _backend.ScreenHeight;
+
+    /// <summary>The enabled camera on the first active object tagged "MainCamera".</summary>
+    public Camera? MainCamera
+    {
+        get
+        {
+            _tagged.Clear();
+            _engine.FindAllWithTag("MainCamera", _tagged);
+            Camera? found = null;
+            for (int i = 0; i < _tagged.Count && found == null; i++)
+            {
+                var cam = _tagged[i].GetComponent<Camera>();
+                if (cam != null && cam.IsLive) found = cam;
+            }
+            _tagged.Clear();
+            return found;
+        }
+    }
+
+    public int CameraCount => _cameras.Count;
+
+    public int RendererCount => _renderers.Count;
+
+    // ---- registration (while live) ----
+
+    internal void Add(Camera c) => _cameras.Add(c);
+
+    internal void Remove(Camera c) => _cameras.Remove(c);
+
+    internal void Add(MeshRenderer r)
+    {
+        if (r.Sequence == 0) r.Sequence = ++_rendererSequence;
+        _renderers.Add(r);
+    }
+
+    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+
+    internal void Add(Light l) => _lights.Add(l);
+
+    internal void Remove(Light l) => _lights.Remove(l);
+
+    internal void Add(Projector p) => _projectors.Add(p);
+
+    internal void Remove(Projector p) => _projectors.Remove(p);
+
+    // ---- the frame ----
 
     /// <summary>Each camera by depth, then the UI, then immediate-mode GUI, then overlays on top.</summary>
     internal void DrawFrame()
     {
+        _backend.BeginFrame();
+        OrderCameras();
+        for (int i = 0; i < _cameraOrder.Count; i++)
+        {
+            var cam = _cameraOrder[i];
+            if (cam.IsLive) RenderCamera(cam);
+        }
+        _cameraOrder.Clear();
         _engine.Ui.Draw();
         _engine.Gui.BeginFrame();
         _engine.Dispatch.RunImmediateGui();
         _engine.Gui.EndFrame();
+        DrawOverlays();
+    }
+
+    /// <summary>Renders one camera now: cull, before-drawn hooks, then the draws in order.</summary>
+    internal void RenderCamera(Camera cam)
+    {
+        if (cam.IsDestroyed) return;
+        if (_nesting >= MaxNesting)
+        {
+            if (!_nestingReported) _engine.Log.Warning($"Camera \"{cam.Name}\" not rendered: cameras rendered inside cameras go no deeper than {MaxNesting}");
+            _nestingReported = true;
+            return;
+        }
+        var pass = _passes[_nesting++];
+        var previous = Current;
+        Current = cam;
+        try { Render(cam, pass); }
+        finally
+        {
+            pass.Clear();
+            Current = previous;
+            _nesting--;
+        }
+    }
+
+    private void Render(Camera cam, RenderPass pass)
+    {
+        pass.Clear();
+        var frustum = new Frustum(cam.ProjectionMatrix * cam.WorldToCameraMatrix);
+        int mask = cam.CullingMask;
+        for (int i = 0; i < _renderers.Count; i++)
+        {
+            var r = _renderers[i];
+            if (IsDrawable(r) && (mask & (1 << r.Owner.Layer)) != 0 && frustum.Intersects(r.WorldBounds)) pass.Visible.Add(r);
+        }
+
+        // The hooks may render other cameras (reflections); they finish before this view begins.
+        for (int i = 0; i < pass.Visible.Count; i++) CallBeforeDrawn(pass.Visible[i].Owner);
+
+        var view = cam.WorldToCameraMatrix;
+        var projection = cam.ProjectionMatrix;
+        var viewer = ViewMath.ViewerPosition(view);
+        CollectItems(pass, viewer);
+
+        var target = cam.TargetTexture;
+        target?.MarkUsed();
+        var setup = new ViewSetup
+        {
+            Camera = cam,
+            Target = target,
+            Width = cam.PixelWidth,
+            Height = cam.PixelHeight,
+            Clear = cam.ClearMode,
+            Background = cam.BackgroundColor,
+            Sky = cam.ClearMode == ClearMode.Sky ? SkyFor(cam) : null,
+            WorldToView = view,
+            Projection = projection,
+            ViewerPosition = viewer,
+            InvertCulling = InvertCulling,
+            Fog = Fog,
+            Ambient = AmbientLight,
+            Time = (float)_engine.Clock.Time,
+        };
+        _backend.BeginView(in setup);
+        try
+        {
+            var items = pass.Items;
+            int i = 0;
+            for (; i < items.Count && !items[i].IsTransparent; i++) Draw(items[i], DrawPass.Opaque, pass.Lights);
+            DrawProjections(pass);
+            for (; i < items.Count; i++) Draw(items[i], DrawPass.Transparent, pass.Lights);
+        }
+        finally { _backend.EndView(); }
+    }
+
+    private static bool IsDrawable(MeshRenderer r) =>
+        r.IsLive && r.Mesh != null && r.Mesh.VertexCount > 0 && r.SharedMaterials.Length > 0;
+
+    private static void CallBeforeDrawn(SceneObject owner)
+    {
+        for (int c = 0; c < owner.ComponentCount; c++)
+            if (owner.GetComponentAt(c) is Script s) s.CallBeforeDrawn();
+    }
+
+    private static void CollectItems(RenderPass pass, Vector3 viewer)
+    {
+        for (int i = 0; i < pass.Visible.Count; i++)
+        {
+            var r = pass.Visible[i];
+            if (!IsDrawable(r)) continue;
+            float distance = Vector3.DistanceSquared(r.WorldBounds.Center, viewer);
+            var materials = r.SharedMaterials;
+            for (int m = 0; m < materials.Length; m++)
+            {
+                var material = materials[m];
+                if (material == null) continue;
+                pass.Items.Add(new DrawItem
+                {
+                    Renderer = r,
+                    Material = material,
+                    Queue = material.RenderQueue,
+                    SortingOrder = r.SortingOrder,
+                    Distance = distance,
+                    Sequence = r.Sequence * 16 + Math.Min(m, 15),
+                });
+            }
+        }
+        CollectionsMarshal.AsSpan(pass.Items).Sort(DrawItemOrder.Comparison);
+    }
+
+    private void Draw(in DrawItem item, DrawPass kind, LightSet lights)
+    {
+        var r = item.Renderer;
+        if (!IsDrawable(r)) return;
+        var model = r.Transform.LocalToWorldMatrix;
+        PickLights(r.WorldBounds, lights);
+        _backend.Draw(new MeshDraw
+        {
+            Renderer = r,
+            Mesh = r.Mesh!,
+            Material = item.Material,
+            Pass = kind,
+            Model = model,
+            ObjectScale = r.Transform.LossyScale,
+            Lights = lights,
+        });
+    }
+
+    /// <summary>Each projector adds its material onto the visible opaque surfaces inside its frustum.</summary>
+    private void DrawProjections(RenderPass pass)
+    {
+        for (int p = 0; p < _projectors.Count; p++)
+        {
+            var projector = _projectors[p];
+            var material = projector.Material;
+            if (material == null) continue;
+            var viewProjection = projector.ViewProjectionMatrix;
+            var frustum = new Frustum(viewProjection);
+            var direction = projector.Transform.Forward;
+            for (int i = 0; i < pass.Visible.Count; i++)
+            {
+                var r = pass.Visible[i];
+                if (!IsDrawable(r) || !HasOpaqueMaterial(r)) continue;
+                if ((projector.IgnoreLayers & (1 << r.Owner.Layer)) != 0) continue;
+                var bounds = r.WorldBounds;
+                if (!frustum.Intersects(bounds)) continue;
+                _backend.Draw(new MeshDraw
+                {
+                    Renderer = r,
+                    Mesh = r.Mesh!,
+                    Material = material,
+                    Pass = DrawPass.Projected,
+                    Model = r.Transform.LocalToWorldMatrix,
+                    ObjectScale = r.Transform.LossyScale,
+                    Lights = pass.Lights,
+                    ProjectorMatrix = viewProjection,
+                    ProjectorDirection = direction,
+                });
+            }
+        }
+    }
+
+    private static bool HasOpaqueMaterial(MeshRenderer r)
+    {
+        var materials = r.SharedMaterials;
+        for (int i = 0; i < materials.Length; i++)
+            if (materials[i] != null && !RenderQueue.IsTransparent(materials[i].RenderQueue)) return true;
+        return false;
+    }
+
+    /// <summary>Directional lights first, then point lights by how strongly they reach the box.</summary>
+    private void PickLights(in Bounds bounds, LightSet set)
+    {
+        set.Clear();
+        float radius = bounds.Extents.Length();
+        for (int i = 0; i < _lights.Count; i++)
+        {
+            var l = _lights[i];
+            if (!(l.Intensity > 0f)) continue;
+            var color = l.Color * l.Intensity;
+            float brightness = (color.R + color.G + color.B) / 3f;
+            if (l.Type == LightType.Directional)
+            {
+                set.Offer(new LightData(LightType.Directional, Vector3.Zero, l.Transform.Forward, color, 0f), 1000f + brightness);
+                continue;
+            }
+            var position = l.Transform.Position;
+            float distance = MathF.Max(Vector3.Distance(position, bounds.Center) - radius, 0f);
+            if (distance >= l.Range) continue;
+            set.Offer(new LightData(LightType.Point, position, Vector3.Zero, color, l.Range), brightness * (1f - distance / l.Range));
+        }
+        set.Finish(_pixelLightCount);
+    }
+
+    private Material? SkyFor(Camera cam)
+    {
+        var own = cam.GetComponent<Sky>();
+        if (own != null && own.IsLive && own.Material != null) return own.Material;
+        return SkyMaterial;
+    }
+
+    private void OrderCameras()
+    {
+        _cameraOrder.Clear();
+        for (int i = 0; i < _cameras.Count; i++)
+        {
+            var cam = _cameras[i];
+            int at = _cameraOrder.Count;
+            while (at > 0 && _cameraOrder[at - 1].Depth > cam.Depth) at--;
+            _cameraOrder.Insert(at, cam);
+        }
+    }
+
+    private void DrawOverlays()
+    {
+        _overlayOrder.Clear();
+        for (int i = 0; i < Overlays.Count; i++)
+        {
+            var o = Overlays[i];
+            if (o == null) continue;
+            int at = _overlayOrder.Count;
+            while (at > 0 && _overlayOrder[at - 1].Order > o.Order) at--;
+            _overlayOrder.Insert(at, o);
+        }
+        for (int i = 0; i < _overlayOrder.Count; i++)
+        {
+            var o = _overlayOrder[i];
+            try { o.Draw(); }
+            catch (Exception e) { _engine.Log.Error($"Overlay {o.GetType().Name} threw {e.GetType().Name}: {e.Message}"); }
+        }
+        _overlayOrder.Clear();
     }
 }

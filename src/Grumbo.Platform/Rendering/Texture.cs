@@ -12,6 +12,20 @@ public abstract class Texture
 
     public abstract int Height { get; }
 
-    /// <summary>The backend's uploaded copy (a GPU texture id); null headless.</summary>
+    public TextureWrap Wrap { get; set; } = TextureWrap.Repeat;
+
+    public TextureFilter Filter { get; set; } = TextureFilter.Bilinear;
+
+    /// <summary>
+    /// The backend's uploaded copy; null headless or before first use. A backend handle that is
+    /// <see cref="IDisposable"/> is disposed when the texture is released.
+    /// </summary>
     internal object? BackendHandle { get; set; }
+
+    /// <summary>Frees the backend's copy at once; the next use uploads or creates it again.</summary>
+    public virtual void Release()
+    {
+        if (BackendHandle is IDisposable d) d.Dispose();
+        BackendHandle = null;
+    }
 }

@@ -1,0 +1,90 @@
+using Grumbo.Platform.Rendering;
+using Raylib_cs;
+using RlShader = Raylib_cs.Shader;
+using PlatformShader = Grumbo.Platform.Rendering.Shader;
+
+namespace Grumbo.Desktop.Rendering;
+
+/// <summary>
+/// One compiled program with its uniform locations looked up once by name, so no string crosses into
+/// native code while drawing. Texture properties get texture units from 1 up (raylib keeps unit 0).
+/// </summary>
+internal sealed class GpuProgram
+{
+    public const int FirstTextureUnit = 1;
+
+    private GpuProgram(RlShader shader, PlatformShader source)
+    {
+        Shader = shader;
+        Source = source;
+        PropertyLocations = new int[source.PropertyCount];
+        TextureUnits = new int[source.PropertyCount];
+        int unit = FirstTextureUnit;
+        for (int i = 0; i < source.PropertyCount; i++)
+        {
+            var p = source.GetProperty(i);
+            PropertyLocations[i] = Raylib.GetShaderLocation(shader, p.Name);
+            TextureUnits[i] = p.Kind == ShaderPropertyKind.Texture ? unit++ : -1;
+        }
+        ViewerPosition = Raylib.GetShaderLocation(shader, "u_viewerPos");
+        FogMode = Raylib.GetShaderLocation(shader, "u_fogMode");
+        FogColor = Raylib.GetShaderLocation(shader, "u_fogColor");
+        FogParams = Raylib.GetShaderLocation(shader, "u_fogParams");
+        Ambient = Raylib.GetShaderLocation(shader, "u_ambient");
+        Time = Raylib.GetShaderLocation(shader, "u_time");
+        InverseViewProjection = Raylib.GetShaderLocation(shader, "u_invViewProj");
+        LightPositions = Raylib.GetShaderLocation(shader, "u_lightPos");
+        LightColors = Raylib.GetShaderLocation(shader, "u_lightColor");
+        PixelLights = Raylib.GetShaderLocation(shader, "u_pixelLights");
+        VertexLights = Raylib.GetShaderLocation(shader, "u_vertexLights");
+        ObjectScale = Raylib.GetShaderLocation(shader, "u_objectScale");
+        Projector = Raylib.GetShaderLocation(shader, "u_projector");
+        ProjectorDirection = Raylib.GetShaderLocation(shader, "u_projectorDir");
+    }
+
+    public RlShader Shader { get; }
+
+    public PlatformShader Source { get; }
+
+    public int[] PropertyLocations { get; }
+
+    public int[] TextureUnits { get; }
+
+    public int ViewerPosition { get; }
+    public int FogMode { get; }
+    public int FogColor { get; }
+    public int FogParams { get; }
+    public int Ambient { get; }
+    public int Time { get; }
+    public int InverseViewProjection { get; }
+    public int LightPositions { get; }
+    public int LightColors { get; }
+    public int PixelLights { get; }
+    public int VertexLights { get; }
+    public int ObjectScale { get; }
+    public int Projector { get; }
+    public int ProjectorDirection { get; }
+
+    /// <summary>The view whose settings this program last received.</summary>
+    public int ViewStamp { get; set; } = -1;
+
+    /// <summary>Compiles the program for a platform shader; null (with the reason) when it has no source or does not compile.</summary>
+    public static GpuProgram? Load(PlatformShader source, out string? error)
+    {
+        error = null;
+        if (!ShaderSources.TryGet(source.Name, out var vertex, out var fragment))
+        {
+            error = $"Shader \"{source.Name}\" has no program in this build; its materials are not drawn";
+            return null;
+        }
+        var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
+        if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
+        {
+            error = $"Shader \"{source.Name}\" did not compile (see the graphics driver's message above); its materials are not drawn";
+            return null;
+        }
+        return new GpuProgram(shader, source);
+    }
+
+    public void Unload() => Raylib.UnloadShader(Shader);
+}

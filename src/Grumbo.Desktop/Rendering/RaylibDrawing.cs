@@ -1,0 +1,302 @@
+using System.Numerics;
+using Grumbo.Platform.Core;
+using Grumbo.Platform.Rendering;
+using Raylib_cs;
+using PlatformColor = Grumbo.Platform.Core.Color;
+using PlatformMesh = Grumbo.Platform.Rendering.Mesh;
+using PlatformShader = Grumbo.Platform.Rendering.Shader;
+using PlatformTexture = Grumbo.Platform.Rendering.Texture;
+using RlMaterial = Raylib_cs.Material;
+using RlTexture = Raylib_cs.Texture2D;
+using Material = Grumbo.Platform.Rendering.Material;
+
+namespace Grumbo.Desktop.Rendering;
+
+/// <summary>
+/// Draws the render service's views with raylib's rlgl and our own matrices and shaders. Must be made and
+/// used on the thread that opened the window, after it opened.
+/// </summary>
+internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
+{
+    private const int SweepEveryFrames = 300;
+    private const int CullFront = 0, CullBack = 1;
+
+    private readonly Log _log;
+    private readonly GpuMeshes _meshes;
+    private readonly GpuTextures _textures = new();
+    private readonly Dictionary<PlatformShader, GpuProgram?> _programs = new();
+    private readonly float[] _lightPositions = new float[LightSet.Capacity * 4];
+    private readonly float[] _lightColors = new float[LightSet.Capacity * 4];
+    private readonly PlatformMesh _skyQuad;
+    private RlMaterial _material;
+    private bool _ready;
+    private int _frames;
+    private int _viewStamp;
+    private ViewSetup _view;
+    private bool _inTexture;
+    private bool _disposed;
+
+    public RaylibDrawing(Log log)
+    {
+        _log = log;
+        _meshes = new GpuMeshes(log);
+        _skyQuad = new PlatformMesh
+        {
+            Name = "Sky quad",
+            Vertices = new[] { new Vector3(-1, -1, 0), new Vector3(-1, 1, 0), new Vector3(1, 1, 0), new Vector3(1, -1, 0) },
+            Indices = new[] { 0, 1, 2, 0, 2, 3 },
+        };
+    }
+
+    public int ScreenWidth => Raylib.GetScreenWidth();
+
+    public int ScreenHeight => Raylib.GetScreenHeight();
+
+    /// <summary>
+    /// The GPU texture for a platform texture, uploading it if needed, for 2D drawing. Its rows run bottom
+    /// to top, so draw it with a negative source height.
+    /// </summary>
+    public RlTexture GetTexture(PlatformTexture texture) => _textures.Resolve(texture);
+
+    public void BeginFrame()
+    {
+        if (!_ready)
+        {
+            _material = Raylib.LoadMaterialDefault();
+            _ready = true;
+        }
+        if (++_frames % SweepEveryFrames == 0)
+        {
+            _meshes.Sweep();
+            _textures.Sweep();
+        }
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+    }
+
+    public void BeginView(in ViewSetup view)
+    {
+        _view = view;
+        _viewStamp++;
+        Rlgl.DrawRenderBatchActive();
+        _inTexture = view.Target != null;
+        if (view.Target != null) Raylib.BeginTextureMode(_textures.Target(view.Target));
+
+        var projection = view.Projection;
+        var worldToView = view.WorldToView;
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&projection.M00);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(&worldToView.M00);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+
+        var bg = view.Background;
+        switch (view.Clear)
+        {
+            case ClearMode.Color:
+            case ClearMode.Sky:
+                Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), ToByte(bg.A));
+                Rlgl.ClearScreenBuffers();
+                if (view.Clear == ClearMode.Sky && view.Sky != null) DrawSky(view.Sky);
+                break;
+            case ClearMode.DepthOnly:
+                // A clear honours the colour mask: with colour writes off only the depth is cleared.
+                Rlgl.ColorMask(false, false, false, false);
+                Rlgl.ClearScreenBuffers();
+                Rlgl.ColorMask(true, true, true, true);
+                break;
+        }
+        // Our fronts wind clockwise on screen (the view matrix mirrors Z), GL's default front is
+        // counter-clockwise: cull GL's fronts, or its backs when a mirrored view flips the winding again.
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(view.InvertCulling ? CullBack : CullFront);
+    }
+
+    public void Draw(in MeshDraw draw)
+    {
+        var program = ProgramFor(draw.Material.Shader);
+        if (program == null || !_meshes.TryGet(draw.Mesh, out var gpu)) return;
+
+        switch (draw.Pass)
+        {
+            case DrawPass.Opaque:
+                Rlgl.DisableColorBlend();
+                break;
+            case DrawPass.Transparent:
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+                break;
+            case DrawPass.Projected:
+                Rlgl.SetBlendMode(BlendMode.Additive);
+                Rlgl.DisableDepthMask();
+                break;
+        }
+
+        Rlgl.EnableShader(program.Shader.Id);
+        SetViewUniforms(program);
+        SetMaterialUniforms(program, draw.Material);
+        SetDrawUniforms(program, draw);
+        _material.Shader = program.Shader;
+        Raylib.DrawMesh(gpu, _material, MatrixInterop.ToRaylib(draw.Model));
+
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.EnableDepthMask();
+    }
+
+    public void EndView()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableDepthTest();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.ActiveTextureSlot(0);
+        if (_inTexture) Raylib.EndTextureMode();
+        _inTexture = false;
+        _view = default;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        foreach (var p in _programs.Values) p?.Unload();
+        _programs.Clear();
+        _meshes.UnloadAll();
+        _textures.UnloadAll();
+    }
+
+    private void DrawSky(Material sky)
+    {
+        var program = ProgramFor(sky.Shader);
+        if (program == null || !_meshes.TryGet(_skyQuad, out var gpu)) return;
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        Rlgl.DisableBackfaceCulling();
+        Rlgl.EnableShader(program.Shader.Id);
+        var inverse = (_view.Projection * _view.WorldToView).Inverse();
+        if (program.InverseViewProjection >= 0) Rlgl.SetUniformMatrix(program.InverseViewProjection, MatrixInterop.ToRaylib(inverse));
+        SetMaterialUniforms(program, sky);
+        _material.Shader = program.Shader;
+        Raylib.DrawMesh(gpu, _material, Matrix4x4.Identity);
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    private GpuProgram? ProgramFor(PlatformShader shader)
+    {
+        if (_programs.TryGetValue(shader, out var program)) return program;
+        program = GpuProgram.Load(shader, out var error);
+        if (error != null) _log.Error(error);
+        _programs[shader] = program;
+        return program;
+    }
+
+    /// <summary>Viewer, fog, ambient and time: once per program per view.</summary>
+    private void SetViewUniforms(GpuProgram p)
+    {
+        if (p.ViewStamp == _viewStamp) return;
+        p.ViewStamp = _viewStamp;
+        var viewer = _view.ViewerPosition;
+        SetVec3(p.ViewerPosition, viewer);
+        var fog = _view.Fog;
+        int mode = fog == null || !fog.Enabled ? 0 : fog.Mode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        SetInt(p.FogMode, mode);
+        if (fog != null)
+        {
+            SetVec3(p.FogColor, new Vector3(fog.Color.R, fog.Color.G, fog.Color.B));
+            SetVec3(p.FogParams, new Vector3(fog.Density, fog.StartDistance, fog.EndDistance));
+        }
+        var a = _view.Ambient;
+        SetVec3(p.Ambient, new Vector3(a.R, a.G, a.B));
+        if (p.Time >= 0)
+        {
+            float t = _view.Time;
+            Rlgl.SetUniform(p.Time, &t, (int)ShaderUniformDataType.Float, 1);
+        }
+    }
+
+    private void SetMaterialUniforms(GpuProgram p, Material material)
+    {
+        var shader = p.Source;
+        for (int i = 0; i < shader.PropertyCount; i++)
+        {
+            int loc = p.PropertyLocations[i];
+            if (loc < 0) continue;
+            ref readonly var value = ref material.ValueAt(i);
+            switch (shader.GetProperty(i).Kind)
+            {
+                case ShaderPropertyKind.Float:
+                    float f = value.Vector.X;
+                    Rlgl.SetUniform(loc, &f, (int)ShaderUniformDataType.Float, 1);
+                    break;
+                case ShaderPropertyKind.Color:
+                case ShaderPropertyKind.Vector:
+                    var v = value.Vector;
+                    Rlgl.SetUniform(loc, &v, (int)ShaderUniformDataType.Vec4, 1);
+                    break;
+                case ShaderPropertyKind.Matrix:
+                    Rlgl.SetUniformMatrix(loc, MatrixInterop.ToRaylib(value.Matrix));
+                    break;
+                case ShaderPropertyKind.Texture:
+                    int unit = p.TextureUnits[i];
+                    var texture = value.Texture;
+                    // Never sample the texture being drawn into.
+                    uint id = texture == null || texture == _view.Target ? Rlgl.GetTextureIdDefault() : _textures.Resolve(texture).Id;
+                    Rlgl.ActiveTextureSlot(unit);
+                    Rlgl.EnableTexture(id);
+                    Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
+                    break;
+            }
+        }
+        Rlgl.ActiveTextureSlot(0);
+    }
+
+    private void SetDrawUniforms(GpuProgram p, in MeshDraw draw)
+    {
+        var lights = draw.Lights;
+        int count = lights?.Count ?? 0;
+        if (p.LightPositions >= 0 && count > 0)
+        {
+            for (int i = 0; i < count; i++)
+            {
+                ref readonly var l = ref lights![i];
+                bool point = l.Type == LightType.Point;
+                var xyz = point ? l.Position : Vector3.Normalize(l.Direction);
+                _lightPositions[i * 4] = xyz.X; _lightPositions[i * 4 + 1] = xyz.Y; _lightPositions[i * 4 + 2] = xyz.Z;
+                _lightPositions[i * 4 + 3] = point ? 1f : 0f;
+                _lightColors[i * 4] = l.Color.R; _lightColors[i * 4 + 1] = l.Color.G; _lightColors[i * 4 + 2] = l.Color.B;
+                _lightColors[i * 4 + 3] = MathF.Max(l.Range, 1e-3f);
+            }
+            fixed (float* pos = _lightPositions) Rlgl.SetUniform(p.LightPositions, pos, (int)ShaderUniformDataType.Vec4, count);
+            fixed (float* col = _lightColors) Rlgl.SetUniform(p.LightColors, col, (int)ShaderUniformDataType.Vec4, count);
+        }
+        SetInt(p.PixelLights, lights?.PixelCount ?? 0);
+        SetInt(p.VertexLights, lights?.VertexCount ?? 0);
+        SetVec3(p.ObjectScale, draw.ObjectScale);
+        if (draw.Pass == DrawPass.Projected)
+        {
+            if (p.Projector >= 0) Rlgl.SetUniformMatrix(p.Projector, MatrixInterop.ToRaylib(draw.ProjectorMatrix));
+            SetVec3(p.ProjectorDirection, draw.ProjectorDirection);
+        }
+    }
+
+    private static void SetInt(int loc, int value)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Int, 1);
+    }
+
+    private static void SetVec3(int loc, Vector3 value)
+    {
+        if (loc >= 0) Rlgl.SetUniform(loc, &value, (int)ShaderUniformDataType.Vec3, 1);
+    }
+
+    private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
+}

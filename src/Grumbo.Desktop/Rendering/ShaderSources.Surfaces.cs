@@ -1,0 +1,80 @@
+namespace Grumbo.Desktop.Rendering;
+
+internal static partial class ShaderSources
+{
+    private const string LitFragment = "#version 330\n" + SurfaceInputs + Lights + Fog + """
+        uniform vec3 u_ambient;
+        uniform vec4 _Color;
+        uniform sampler2D _MainTex;
+        uniform float _Tiling;
+        uniform float _Glossiness;
+        uniform vec4 _EmissionColor;
+
+        void main() {
+            vec4 albedo = texture(_MainTex, v_uv * _Tiling) * _Color * v_color;
+            vec3 n = normalize(v_normal);
+            vec3 toViewer = normalize(u_viewerPos - v_worldPos);
+            vec3 light = u_ambient + v_vertexLight;
+            vec3 shine = vec3(0.0);
+            for (int i = 0; i < u_pixelLights; i++) {
+                vec3 c = lightAt(i, v_worldPos, n);
+                light += c;
+                if (_Glossiness > 0.0) {
+                    vec4 lp = u_lightPos[i];
+                    vec3 l = lp.w == 0.0 ? -lp.xyz : normalize(lp.xyz - v_worldPos);
+                    vec3 h = normalize(l + toViewer);
+                    shine += c * pow(max(dot(n, h), 0.0), 8.0 + 120.0 * _Glossiness) * _Glossiness;
+                }
+            }
+            vec3 color = albedo.rgb * light + shine + _EmissionColor.rgb;
+            finalColor = vec4(applyFog(color, v_worldPos), albedo.a);
+        }
+        """;
+
+    private const string UnlitFragment = "#version 330\n" + SurfaceInputs + Fog + """
+        uniform vec4 _Color;
+        uniform sampler2D _MainTex;
+        uniform float _Tiling;
+
+        void main() {
+            vec4 c = texture(_MainTex, v_uv * _Tiling) * _Color * v_color;
+            finalColor = vec4(applyFog(c.rgb, v_worldPos), c.a);
+        }
+        """;
+
+    /// <summary>The reflection is looked up where the surface point lands in the viewing camera's picture.</summary>
+    private const string MirrorVertex = SurfaceVertexCommon + """
+        uniform vec3 u_objectScale;
+        uniform mat4 _ProjMatrix;
+        out vec4 v_reflection;
+
+        void main() {
+            surface();
+            v_reflection = _ProjMatrix * vec4(vertexPosition * u_objectScale, 1.0);
+        }
+        """;
+
+    private const string MirrorFragment = "#version 330\n" + SurfaceInputs + Lights + Fog + """
+        in vec4 v_reflection;
+        uniform vec3 u_ambient;
+        uniform float u_time;
+        uniform sampler2D _ReflectionTex;
+        uniform vec4 _Color;
+        uniform sampler2D _MainTex;
+        uniform float _ReflectionStrength;
+        uniform float _Ripple;
+
+        void main() {
+            vec4 base = texture(_MainTex, v_uv) * _Color * v_color;
+            vec3 n = normalize(v_normal);
+            vec3 light = u_ambient + v_vertexLight;
+            for (int i = 0; i < u_pixelLights; i++) light += lightAt(i, v_worldPos, n);
+            vec2 ripple = _Ripple * vec2(sin(u_time * 1.7 + v_worldPos.x * 1.3 + v_worldPos.z * 0.7),
+                                         cos(u_time * 1.3 + v_worldPos.z * 1.1 - v_worldPos.x * 0.5));
+            vec2 uv = v_reflection.xy / max(v_reflection.w, 1e-5) + ripple;
+            vec3 reflected = texture(_ReflectionTex, uv).rgb;
+            vec3 color = mix(base.rgb * light, reflected, _ReflectionStrength);
+            finalColor = vec4(applyFog(color, v_worldPos), base.a);
+        }
+        """;
+}

@@ -1,0 +1,113 @@
+using Grumbo.Game.autoplay;
+using Grumbo.Desktop.Rendering;
+using Grumbo.Platform.Core;
+using Raylib_cs;
+
+namespace Grumbo.Desktop;
+
+/// <summary>
+/// The native window and the main loop: each frame runs the whole engine frame between BeginDrawing and
+/// EndDrawing with the real frame time. F11 toggles full screen; closing the window or a quit request ends it.
+/// </summary>
+internal sealed class WindowRunner : IDisposable
+{
+    public const int DefaultWidth = 1280;
+    public const int DefaultHeight = 720;
+    public const string Title = "Grumbo";
+
+    private readonly Log _log;
+    private bool _closed;
+
+    private WindowRunner(Log log)
+    {
+        _log = log;
+        Drawing = new RaylibDrawing(log);
+    }
+
+    public RaylibDrawing Drawing { get; }
+
+    /// <summary>Opens the window, or returns null with the reason (no display, no OpenGL 3.3).</summary>
+    public static WindowRunner? Open(bool fullscreen, bool vsync, Log log, out string? error)
+    {
+        error = null;
+        if (!DisplayProbe.CanOpenWindow(out var problem))
+        {
+            error = problem + "; --headless runs without a window";
+            return null;
+        }
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        if (!Raylib.IsWindowReady())
+        {
+            error = "could not open a window (is there a display with OpenGL 3.3?); --headless runs without one";
+            return null;
+        }
+        Raylib.SetWindowMinSize(320, 180);
+        // Escape belongs to the game, not to closing the window.
+        Raylib.SetExitKey(KeyboardKey.Null);
+        if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        return new WindowRunner(log);
+    }
+
+    /// <summary>
+    /// Runs frames until the window closes or the game quits, or for <paramref name="frames"/> frames, then
+    /// saves the last one to <paramref name="screenshot"/>. With a bot the run also ends when it has won or
+    /// lost, and the picture is taken mid-hunt, when the bot first closes in on its prey. Returns the exit code.
+    /// </summary>
+    public int Run(Engine engine, int? frames, string? screenshot, AutoplayBot? bot = null)
+    {
+        int exitCode = 0;
+        bool shot = false;
+        for (int frame = 1; !Raylib.WindowShouldClose() && !engine.App.QuitRequested; frame++)
+        {
+            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+            bool last = (frames != null && frame >= frames.Value) || bot is { Finished: true };
+            Raylib.BeginDrawing();
+            engine.RunFrame(Raylib.GetFrameTime());
+            bool take = screenshot != null && !shot && (bot != null ? bot.ClosingIn || last : last);
+            if (take)
+            {
+                shot = true;
+                if (!SaveScreenshot(screenshot!)) exitCode = 1;
+            }
+            Raylib.EndDrawing();
+            // A minimised window may not wait for the display: keep the game going without spinning.
+            if (Raylib.IsWindowMinimized()) Raylib.WaitTime(0.01);
+            if (last) break;
+        }
+        return bot != null ? Math.Max(exitCode, HeadlessRunner.AutoplayExit(bot)) : exitCode;
+    }
+
+    /// <summary>Reads the finished picture before it is swapped away and writes it as PNG.</summary>
+    private bool SaveScreenshot(string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        try
+        {
+            var dir = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(dir)) Directory.CreateDirectory(dir);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Error($"Screenshot \"{path}\" not saved: {e.Message}");
+            return false;
+        }
+        var image = Raylib.LoadImageFromScreen();
+        bool saved = Raylib.ExportImage(image, path);
+        Raylib.UnloadImage(image);
+        if (saved) _log.Info($"Screenshot saved to \"{path}\"");
+        else _log.Error($"Screenshot \"{path}\" not saved: the PNG could not be written");
+        return saved;
+    }
+
+    public void Dispose()
+    {
+        if (_closed) return;
+        _closed = true;
+        Drawing.Dispose();
+        Raylib.CloseWindow();
+    }
+}

@@ -1,0 +1,24 @@
+namespace Grumbo.Platform.Rendering;
+
+/// <summary>
+/// What draws a frame: the window's GPU backend, or a headless one. The render service decides what is
+/// drawn, in which order and with which lights; a backend only turns that into pixels. Views never nest:
+/// a camera rendered from a before-drawn hook finishes before the outer camera's view begins.
+/// </summary>
+public interface IDrawingBackend
+{
+    int ScreenWidth { get; }
+
+    int ScreenHeight { get; }
+
+    /// <summary>Start of the frame's drawing: the window is cleared to black.</summary>
+    void BeginFrame();
+
+    /// <summary>Binds the target, sets the matrices, clears as asked (drawing the sky for a sky clear).</summary>
+    void BeginView(in ViewSetup view);
+
+    void Draw(in MeshDraw draw);
+
+    /// <summary>Back to the window, ready for the UI on top.</summary>
+    void EndView();
+}

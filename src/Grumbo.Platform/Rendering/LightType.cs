@@ -1,0 +1,3 @@
+namespace Grumbo.Platform.Rendering;
+
+public enum LightType { Directional, Point }

@@ -1,0 +1,43 @@
+using Grumbo.Platform.Core;
+
+namespace Grumbo.Platform.Rendering;
+
+/// <summary>Draws a mesh with each of its materials at its object's transform, while enabled and active.</summary>
+public sealed class MeshRenderer : Component
+{
+    private Material[] _materials = Array.Empty<Material>();
+
+    public Mesh? Mesh { get; set; }
+
+    /// <summary>The materials, each drawing the whole mesh; shared, so changing one changes every renderer using it.</summary>
+    public Material[] SharedMaterials
+    {
+        get => _materials;
+        set => _materials = value ?? Array.Empty<Material>();
+    }
+
+    /// <summary>The first material; setting it replaces the first (or makes the array of one).</summary>
+    public Material? Material
+    {
+        get => _materials.Length > 0 ? _materials[0] : null;
+        set
+        {
+            if (value == null) { _materials = Array.Empty<Material>(); return; }
+            if (_materials.Length == 0) _materials = new[] { value };
+            else _materials[0] = value;
+        }
+    }
+
+    /// <summary>Within a render queue, higher orders draw later, over lower ones.</summary>
+    public int SortingOrder { get; set; }
+
+    /// <summary>The mesh's box in world space.</summary>
+    public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+
+    /// <summary>Creation order among renderers, so equal sort keys keep a fixed order.</summary>
+    internal int Sequence { get; set; }
+
+    private protected override void BecameLive() => Engine.Rendering.Add(this);
+
+    private protected override void BecameDead() => Engine.Rendering.Remove(this);
+}

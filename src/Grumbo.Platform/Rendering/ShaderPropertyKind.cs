@@ -1,0 +1,3 @@
+namespace Grumbo.Platform.Rendering;
+
+public enum ShaderPropertyKind { Float, Color, Vector, Texture, Matrix }

@@ -1,0 +1,3 @@
+namespace Grumbo.Platform.Rendering;
+
+public enum TextureWrap { Repeat, Clamp }

@@ -1,0 +1,101 @@
+using System.Numerics;
+using Grumbo.Platform.Core;
+using Grumbo.Platform.Rendering;
+
+namespace Grumbo.Tests.Rendering;
+
+public class CullingTests
+{
+    [Theory]
+    [InlineData(-1, 0, true)]
+    [InlineData(1 << 3, 3, true)]
+    [InlineData(1 << 3, 2, false)]
+    [InlineData(~(1 << 4), 4, false)]
+    [InlineData(~(1 << 4), 31, true)]
+    [InlineData(0, 0, false)]
+    public void The_culling_mask_picks_layers_and_only_drawn_renderers_get_the_hook(int mask, int layer, bool drawn)
+    {
+        var f = new RenderFixture();
+        f.Camera("Cam", Vector3.Zero).CullingMask = mask;
+        var probe = f.Shape("Shape", new Vector3(0, 0, 5), layer: layer).Owner.AddComponent<DrawnProbe>();
+
+        var order = f.Frame().Drawn();
+
+        Assert.Equal(drawn, order.Contains("Shape"));
+        Assert.Equal(drawn ? 1 : 0, probe.Cameras.Count);
+    }
+
+    [Fact]
+    public void The_before_drawn_hook_runs_for_every_script_once_per_camera_that_draws_the_renderer()
+    {
+        var f = new RenderFixture();
+        var first = f.Camera("First", Vector3.Zero);
+        var second = f.Camera("Second", new Vector3(2, 0, 0));
+        second.Depth = 1f;
+        second.CullingMask = ~(1 << 5);
+
+        var seen = f.Shape("Seen", new Vector3(0, 0, 6));
+        var probeA = seen.Owner.AddComponent<DrawnProbe>();
+        var probeB = seen.Owner.AddComponent<DrawnProbe>();
+        var behind = f.Shape("Behind", new Vector3(0, 0, -6)).Owner.AddComponent<DrawnProbe>();
+        var beyond = f.Shape("Beyond far plane", new Vector3(0, 0, 2000)).Owner.AddComponent<DrawnProbe>();
+        var offRenderer = f.Shape("Disabled", new Vector3(0, 0, 6));
+        offRenderer.Enabled = false;
+        var disabled = offRenderer.Owner.AddComponent<DrawnProbe>();
+        var firstOnly = f.Shape("Layer 5", new Vector3(0, 0, 6), layer: 5).Owner.AddComponent<DrawnProbe>();
+        var noRenderer = f.Engine.CreateObject("No renderer").AddComponent<DrawnProbe>();
+
+        f.Frame();
+
+        Assert.Equal(new Camera?[] { first, second }, probeA.Cameras);
+        Assert.Equal(new Camera?[] { first, second }, probeB.Cameras);
+        Assert.Empty(behind.Cameras);
+        Assert.Empty(beyond.Cameras);
+        Assert.Empty(disabled.Cameras);
+        Assert.Equal(new Camera?[] { first }, firstOnly.Cameras);
+        Assert.Empty(noRenderer.Cameras);
+        Assert.Null(f.Rendering.Current);
+    }
+
+    [Fact]
+    public void A_hook_may_render_another_camera_which_finishes_before_the_outer_view_begins()
+    {
+        var f = new RenderFixture();
+        var main = f.Camera("Main", Vector3.Zero);
+        var reflection = f.Camera("Reflection", Vector3.Zero);
+        reflection.Enabled = false;
+        reflection.TargetTexture = new RenderTexture(32, 32);
+        var surface = f.Shape("Surface", new Vector3(0, 0, 5));
+        var probe = surface.Owner.AddComponent<DrawnProbe>();
+        Camera? currentAfter = null;
+        bool inside = false;
+        probe.OnDrawn = () =>
+        {
+            if (inside) return;
+            inside = true;
+            f.Rendering.InvertCulling = true;
+            reflection.Render();
+            f.Rendering.InvertCulling = false;
+            currentAfter = f.Rendering.Current;
+            inside = false;
+        };
+
+        var events = f.Frame().Events;
+
+        Assert.Equal(new Camera?[] { main, reflection }, probe.Cameras);
+        Assert.Same(main, currentAfter);
+        var kinds = events.ConvertAll(e => e.Kind == "draw" ? "draw" : e.Kind + " " + e.Name + (e.InvertCulling ? " inverted" : ""));
+        Assert.Equal(new[] { "frame ", "view Reflection inverted", "draw", "end ", "view Main", "draw", "end " }, kinds);
+    }
+
+    [Fact]
+    public void A_renderer_the_hook_switches_off_is_not_drawn()
+    {
+        var f = new RenderFixture();
+        f.Camera("Cam", Vector3.Zero);
+        var r = f.Shape("Shy", new Vector3(0, 0, 5));
+        r.Owner.AddComponent<DrawnProbe>().OnDrawn = () => r.Enabled = false;
+
+        Assert.DoesNotContain("Shy", f.Frame().Drawn());
+    }
+}
