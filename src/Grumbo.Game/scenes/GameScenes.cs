@@ -1,3 +1,4 @@
+using Grumbo.Game.scenes.gameplay.content;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Scenes;
 
@@ -14,6 +15,7 @@ public static class GameScenes
     {
         scenes.Add(new SceneDefinition(Startup, StartupScene));
         scenes.Add(new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build));
+        scenes.Add(new SceneDefinition(Gameplay, GameplayScene.Build));
     }
 
     private static IEnumerable<float> StartupScene(Engine engine)

@@ -29,7 +29,11 @@ public static class Hud
         manager.killText = ui.Label("Count", targets, "0", 42, UiAnchor.Right, new Vector2(-16f, 0f), new Vector2(90f, 64f), TextAlignment.MiddleRight);
 
         var clock = ui.Box("Clock", hud, UiAnchor.Top, new Vector2(0f, 20f), new Vector2(200f, 70f), HudKit.PanelColor);
-        countdown.timecounterText = ui.Label("Time", clock, "00:00", 42, UiAnchor.Center, Vector2.Zero, new Vector2(190f, 64f));
+        // Until the countdown starts, the clock shows the level's whole limit.
+        int level = engine.Preferences.GetInt("levelselected");
+        int limit = level >= 0 && level < countdown.timeToCompleteLevels.Count ? Math.Max(0, countdown.timeToCompleteLevels[level]) : 0;
+        string full = "0" + (limit / 60) + ":" + (limit % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
+        countdown.timecounterText = ui.Label("Time", clock, full, 42, UiAnchor.Center, Vector2.Zero, new Vector2(190f, 64f));
 
         ui.Button(HudNames.PauseButton, hud, "II", UiAnchor.TopRight, new Vector2(-20f, 20f), new Vector2(72f, 72f), manager.PauseBtn);
 

@@ -12,7 +12,7 @@ public static class WorldPlan
 
     public static readonly Vector3 Spawn = new(0f, 0f, -6f);
 
-    public static readonly Vector3 Den = new(-4f, 0f, -12f);
+    public static readonly Vector3 Den = new(-15f, 0f, -3f);
 
     public static readonly Vector3 Lake = new(-30f, 0f, 34f);
 

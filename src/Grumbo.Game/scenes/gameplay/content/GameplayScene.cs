@@ -3,6 +3,7 @@ using Grumbo.Game.ads;
 using Grumbo.Game.cameras;
 using Grumbo.Game.characters;
 using Grumbo.Game.levelplay;
+using Grumbo.Game.levelplay.hud;
 using Grumbo.Game.scenes.models;
 using Grumbo.Platform.Animation;
 using Grumbo.Platform.Audio;
@@ -18,7 +19,7 @@ namespace Grumbo.Game.scenes.gameplay.content;
 /// </summary>
 public static class GameplayScene
 {
-    public const string Name = "gameplay";
+    public const string Name = GameScenes.Gameplay;
 
     /// <summary>Seconds allowed per level; entry n is level n, entry 0 serves no level.</summary>
     public static readonly int[] TimeLimits = { 0, 90, 120, 90, 150, 120, 150, 180, 120, 150, 240, 240 };
@@ -117,7 +118,11 @@ public static class GameplayScene
         Effects.Splash(kit, body);
 
         BearModel.Build(kit, bear, anim);
-        kit.Part("Shadow", bear, Meshes.Cylinder(1.1f, 0.02f, 16), Color.FromBytes(30, 40, 25, 140), new Vector3(0f, 0.03f, 0f), default, new Vector3(1f, 1f, 1.6f));
+        var shadow = kit.Part("Shadow", bear, Meshes.Cylinder(0.85f, 0.02f, 16), Color.Black, new Vector3(0f, 0.04f, 0f), default, new Vector3(1f, 1f, 1.7f));
+        shadow.GetComponent<MeshRenderer>()!.Material = new Material(BuiltInShaders.Unlit)
+        {
+            Name = "shadow", Color = new Color(0f, 0f, 0f, 0.3f), RenderQueue = RenderQueue.Transparent,
+        };
         Effects.BiteFlash(kit, bear);
 
         var growl = bear.AddComponent<AudioSource>();

@@ -1,0 +1,36 @@
+using Grumbo.Game.levelplay;
+using Grumbo.Game.scenes;
+using Grumbo.Platform.Core;
+using Grumbo.Platform.Persistence;
+using Grumbo.Platform.Scenes;
+using Grumbo.Tests.levelplay;
+
+namespace Grumbo.Tests.scenes;
+
+/// <summary>The real gameplay scene, headless, at a chosen level.</summary>
+internal sealed class GameplayHost
+{
+    public GameplayHost(int level, Preferences? prefs = null)
+    {
+        GameStatics.Reset();
+        prefs ??= Preferences.InMemory();
+        prefs.SetInt("levelselected", level);
+        Links = new RecordingLinkOpener();
+        Engine = new Engine(new EngineOptions { Preferences = prefs, LinkOpener = Links });
+        Engine.Log.AddSink(LogSink);
+        GameScenes.AddAll(Engine.Scenes);
+        Engine.Scenes.StartWith(Engine.Scenes.IndexOf(GameScenes.Gameplay));
+    }
+
+    public Engine Engine { get; }
+
+    public MemoryLogSink LogSink { get; } = new();
+
+    public RecordingLinkOpener Links { get; }
+
+    public GameManager_ZK41 Manager => GameManager_ZK41.instance!;
+
+    public void Step(int frames = 1, float dt = 1f / 60f) => Engine.RunFrames(frames, dt);
+
+    public SceneObject Find(string name) => Engine.Find(name) ?? throw new InvalidOperationException($"no active \"{name}\"");
+}
