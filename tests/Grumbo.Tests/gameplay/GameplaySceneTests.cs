@@ -8,7 +8,7 @@ using Grumbo.Platform.Navigation;
 using Grumbo.Platform.Physics;
 using Grumbo.Tests.levelplay;
 
-namespace Grumbo.Tests.scenes;
+namespace Grumbo.Tests.gameplay;
 
 /// <summary>The scene holds what the scripts expect of it: tags, child indices, clips, states and wiring.</summary>
 [Collection(GameStatics.Name)]

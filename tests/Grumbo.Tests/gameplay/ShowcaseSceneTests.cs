@@ -3,7 +3,7 @@ using Grumbo.Platform.Core;
 using Grumbo.Platform.Rendering;
 using Grumbo.Tests.Rendering;
 
-namespace Grumbo.Tests.scenes;
+namespace Grumbo.Tests.gameplay;
 
 public class ShowcaseSceneTests
 {

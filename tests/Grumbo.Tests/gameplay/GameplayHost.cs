@@ -5,7 +5,7 @@ using Grumbo.Platform.Persistence;
 using Grumbo.Platform.Scenes;
 using Grumbo.Tests.levelplay;
 
-namespace Grumbo.Tests.scenes;
+namespace Grumbo.Tests.gameplay;
 
 /// <summary>The real gameplay scene, headless, at a chosen level.</summary>
 internal sealed class GameplayHost
