@@ -22,6 +22,7 @@ public sealed class AutoplayBot : Script
     private float _sincePlan, _sinceCheck, _unstick;
     private Vector3 _lastCheckPosition;
     private int _clickFrames;
+    private double _playedAt;
 
     public bool Won { get; private set; }
 
@@ -47,14 +48,14 @@ public sealed class AutoplayBot : Script
         if (manager.successPanel.ActiveSelf)
         {
             Won = true;
-            Log.Info("Autoplay: level won");
+            Log.Info($"Autoplay: level won after {Clock.Time - _playedAt:F1} s of game time");
             Release();
             return;
         }
         if (TimeController.isTimeOver)
         {
             Lost = true;
-            Log.Info("Autoplay: the time ran out");
+            Log.Info($"Autoplay: the time ran out after {Clock.Time - _playedAt:F1} s of game time");
             Release();
             return;
         }
@@ -83,6 +84,7 @@ public sealed class AutoplayBot : Script
         {
             Input.SetMousePosition(null);
             _clickFrames = 0;
+            _playedAt = Clock.Time;
         }
     }
 
@@ -121,9 +123,19 @@ public sealed class AutoplayBot : Script
         if (to.LengthSquared() < 1e-4f) { Steer(1f, 0f); return; }
         float turn = SignedYaw(forward, to);
         float distance = Vector3.Distance(Flat(here), Flat(_target.Transform.Position));
-        if (distance < 9f) ClosingIn = true;
+        if (distance < 12f && OnScreen(here) && OnScreen(_target.Transform.Position)) ClosingIn = true;
         if (MathF.Abs(turn) > 12f) Steer(MathF.Abs(turn) > 75f && distance < 6f ? 0.5f : 1f, MathF.Sign(turn));
         else Steer(1f, 0f);
+    }
+
+    /// <summary>Whether the main camera shows the point, with a margin from the screen's edges.</summary>
+    private bool OnScreen(Vector3 world)
+    {
+        var camera = Rendering.MainCamera;
+        if (camera == null) return false;
+        var p = camera.WorldToScreenPoint(world);
+        float w = camera.PixelWidth, h = camera.PixelHeight;
+        return p.Z > 0f && p.X > w * 0.15f && p.X < w * 0.85f && p.Y > h * 0.2f && p.Y < h * 0.85f;
     }
 
     private Vector3 NextCorner(Vector3 here)

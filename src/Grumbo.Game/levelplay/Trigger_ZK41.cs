@@ -43,6 +43,10 @@ public sealed class Trigger_ZK41 : Script
             Owner.Parent!.GetComponent<ClipAnimation>()!.CrossFade("biteHigh");
             Destroy(vehicle, 3f);
         }
+
+        // Wading into the lake starts the swim; leaving it (below) ends it.
+        if (Owner.CompareTag("Body") && o.CompareTag("Water"))
+            Human_Controller1.instance!.inWater = true;
     }
 
     protected override void OnTriggerEnd(Collider other)
@@ -50,9 +54,10 @@ public sealed class Trigger_ZK41 : Script
         var o = other.Owner;
         if (Owner.CompareTag("Body") && o.CompareTag("people"))
         {
-            // The prey's local position stands in for a world one, as it always has.
+            // The prey's local position stands in for a world one, as it always has. A prey that is being
+            // removed ends its zone's contact too; it has no controller left to send anywhere.
             var prey = o.Parent!;
-            prey.GetComponent<Controller>()!.agent.SetDestination(prey.Transform.LocalPosition);
+            prey.GetComponent<Controller>()?.agent.SetDestination(prey.Transform.LocalPosition);
         }
 
         if (Owner.CompareTag("Body") && o.CompareTag("Water"))

@@ -60,11 +60,10 @@ internal static class ShowcaseScene
 
         AddPond(engine, rendering, lit);
         AddSpotProjector(engine, rendering);
-        AddOverheadScreen(engine, rendering);
+        var overhead = AddOverheadScreen(engine, rendering);
         yield return 0.9f;
 
-        // ---- UI (to come with the UI controls): text with size tags, a button, a slider, the on-screen
-        // joystick, and the overhead camera's render texture on a UI panel. ----
+        ShowcaseUi.Build(engine, overhead);
         yield return 1f;
     }
 
@@ -152,7 +151,7 @@ internal static class ShowcaseScene
     }
 
     /// <summary>A camera high above draws into a render texture, shown on a screen standing in the meadow.</summary>
-    private static void AddOverheadScreen(Engine engine, RenderService rendering)
+    private static RenderTexture AddOverheadScreen(Engine engine, RenderService rendering)
     {
         var target = new RenderTexture(256, 256) { Name = "Overhead" };
         var overhead = engine.CreateObject("Overhead Camera");
@@ -172,6 +171,7 @@ internal static class ShowcaseScene
         screen.Transform.LocalRotation = Rotation.Euler(0f, 25f, 0f);
         var unlit = new Material(rendering.Shaders.Find(BuiltInShaders.UnlitName)) { Name = "Screen", MainTexture = target };
         Show(screen, Meshes.Quad(4f, 4f), unlit);
+        return target;
     }
 
     private static Material Surface(Shader? lit, Color color, float glossiness)

@@ -8,32 +8,33 @@ namespace Grumbo.Tests.characters;
 [Collection(GameStatics.Name)]
 public class BearMovementTests
 {
-    // Per row: the stick's Vertical, Horizontal and "run", the engine's "run" axis, keys A and D, in water;
-    // then what one physics step does: metres forward, degrees turned, the clip and the splash.
-    public static TheoryData<float, float, float, float, bool, bool, bool, float, float, string, bool> Steps() => new()
+    // Per row: the stick's Vertical, Horizontal and "run", the engine's "run" axis, and flags (A, D: the key
+    // went down; w: in water); then what one physics step does: metres forward, degrees turned, clip, splash.
+    public static TheoryData<float, float, float, float, string, float, float, string, bool> Steps() => new()
     {
-        { 0f, 0f, 0f, 0f, false, false, false, 0f, 0f, "idleStand", false },
-        { 0.5f, 0f, 0f, 0f, false, false, false, 2f * 0.02f, 0f, "walk", false },
-        { 0.5f, 0f, 0f, 0f, false, false, true, 2f * 0.02f, 0f, "swim", true },
-        { 1f, 0f, 0f, 0f, false, false, false, 6f * 0.02f, 0f, "run", false },
-        { 0.8f, 0f, 0f, 0f, false, false, false, 6f * 0.02f, 0f, "run", false }, // 0.8f is beyond 0.8
-        { 1f, 0f, 0f, 0f, false, false, true, 2f * 0.02f, 0f, "swim", true },
-        { -0.5f, 0f, 0f, 0f, false, false, false, -2f * 0.02f, 0f, "walk", false },
-        { -0.5f, 0f, 0f, 0f, false, false, true, -2f * 0.02f, 0f, "swim", true },
-        { 0f, 1f, 0f, 0f, false, false, false, 0f, 90f * 0.02f, "idleStand", false },
-        { 0f, 1f, 0f, 0f, false, false, true, 0f, 90f * 0.02f, "idleStand", false },
-        { 0f, -0.8f, 0f, 0f, false, false, false, 0f, -90f * 0.02f, "idleStand", false },
-        { 0f, 0.5f, 0f, 0f, false, true, false, 0f, 90f * 0.02f, "idleStand", false },
-        { 0f, 1f, 0f, 0f, true, false, false, 0f, 0f, "idleStand", false }, // A against the stick: cancelled
-        { 0f, 0f, 1f, 0f, false, false, false, 0f, 0f, "Kick", false }, // stick "run" held: no idle fade
-        { 0f, 0f, 0f, 1f, false, false, false, 6f * 0.02f, 0f, "idleStand", false },
+        { 0f, 0f, 0f, 0f, "", 0f, 0f, "idleStand", false },
+        { 0.5f, 0f, 0f, 0f, "", 2f * 0.02f, 0f, "walk", false },
+        { 0.5f, 0f, 0f, 0f, "w", 2f * 0.02f, 0f, "swim", true },
+        { 1f, 0f, 0f, 0f, "", 6f * 0.02f, 0f, "run", false },
+        { 0.8f, 0f, 0f, 0f, "", 6f * 0.02f, 0f, "run", false }, // 0.8f is beyond 0.8
+        { 1f, 0f, 0f, 0f, "w", 2f * 0.02f, 0f, "swim", true },
+        { -0.5f, 0f, 0f, 0f, "", -2f * 0.02f, 0f, "walk", false },
+        { -0.5f, 0f, 0f, 0f, "w", -2f * 0.02f, 0f, "swim", true },
+        { 0f, 1f, 0f, 0f, "", 0f, 90f * 0.02f, "idleStand", false },
+        { 0f, 1f, 0f, 0f, "w", 0f, 90f * 0.02f, "idleStand", false },
+        { 0f, -0.8f, 0f, 0f, "", 0f, -90f * 0.02f, "idleStand", false },
+        { 0f, 0.5f, 0f, 0f, "D", 0f, 90f * 0.02f, "idleStand", false },
+        { 0f, 1f, 0f, 0f, "A", 0f, 0f, "idleStand", false }, // A against the stick: cancelled
+        { 0f, 0f, 1f, 0f, "", 0f, 0f, "Kick", false }, // stick "run" held: no idle fade
+        { 0f, 0f, 0f, 1f, "", 6f * 0.02f, 0f, "idleStand", false },
     };
 
     [Theory]
     [MemberData(nameof(Steps))]
-    public void One_physics_step_follows_the_seven_tests(float v, float h, float stickRun, float engineRun, bool keyA, bool keyD,
-        bool inWater, float forward, float turned, string clip, bool splash)
+    public void One_physics_step_follows_the_seven_tests(float v, float h, float stickRun, float engineRun, string flags,
+        float forward, float turned, string clip, bool splash)
     {
+        bool keyA = flags.Contains('A'), keyD = flags.Contains('D'), inWater = flags.Contains('w');
         var rig = new HuntRig();
         rig.Bear.GetComponent<RigidBody>()!.UseGravity = false;
         rig.Host.Step(1, 0.01f); // first frame: spawn pose, no physics step yet

@@ -83,7 +83,7 @@ public class GameplaySceneTests
         Assert.False(countdown.Enabled);
         Assert.Equal(12, countdown.timeToCompleteLevels.Count);
         for (int n = 1; n <= 11; n++) Assert.True(countdown.timeToCompleteLevels[n] >= 60);
-        Assert.Equal("02:30", countdown.timecounterText.Value);
+        Assert.Equal("01:30", countdown.timecounterText.Value);
         var m = host.Manager;
         Assert.True(m.objectivePanel.ActiveSelf);
         Assert.False(m.M_Map.ActiveSelf || m.pausePanel.ActiveSelf || m.successPanel.ActiveSelf || countdown.TimeUpPanel.ActiveSelf);

@@ -3,6 +3,7 @@ using Grumbo.Game.characters;
 using Grumbo.Game.levelplay;
 using Grumbo.Platform.Audio;
 using Grumbo.Platform.Navigation;
+using Grumbo.Platform.Physics;
 
 namespace Grumbo.Tests.levelplay;
 
@@ -95,7 +96,7 @@ public class BiteTriggerTests
     }
 
     [Fact]
-    public void Leaving_a_zone_sends_the_prey_to_its_local_position_and_leaving_water_ends_swimming()
+    public void Leaving_a_zone_sends_the_prey_to_its_local_position_and_water_starts_and_ends_swimming()
     {
         var rig = Started();
         var prey = rig.Prey(at: new Vector3(4f, 0f, 2f));
@@ -105,8 +106,9 @@ public class BiteTriggerTests
 
         var water = rig.Host.Create("Lake");
         water.Tag = "Water";
-        water.AddComponent<SphereColliderForTests>();
-        rig.Controller.inWater = true;
+        water.AddComponent<SphereCollider>().IsTrigger = true;
+        rig.Touch(water);
+        Assert.True(rig.Controller.inWater);
         rig.Leave(water);
         Assert.False(rig.Controller.inWater);
     }
@@ -117,7 +119,7 @@ public class BiteTriggerTests
         var rig = Started();
         var prey = rig.Prey();
         var stone = rig.Host.Create("Stone");
-        stone.AddComponent<SphereColliderForTests>();
+        stone.AddComponent<SphereCollider>().IsTrigger = true;
         rig.Touch(stone);
         rig.Leave(stone);
 

@@ -90,7 +90,7 @@ internal sealed class HuntRig
         root.AddComponent<BoxCollider>();
         var zone = Host.Create("Awareness", root);
         zone.Tag = "people";
-        zone.AddComponent<SphereColliderForTests>();
+        zone.AddComponent<SphereCollider>().IsTrigger = true;
         Host.Create("BloodPool", root, active: false);
         Host.Create("BloodBurst", root, active: false);
         return root.AddComponent<Controller>();
@@ -116,10 +116,4 @@ internal sealed class HuntRig
     public void Touch(SceneObject other) => Bite.CallTriggerBegin(ColliderOf(other));
 
     public void Leave(SceneObject other) => Bite.CallTriggerEnd(ColliderOf(other));
-}
-
-/// <summary>A trigger shape for contacts the tests hand to the bite trigger themselves.</summary>
-internal sealed class SphereColliderForTests : Collider
-{
-    public SphereColliderForTests() => IsTrigger = true;
 }

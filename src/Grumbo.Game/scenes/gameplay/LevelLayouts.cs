@@ -14,12 +14,12 @@ public static class LevelLayouts
 
     private static LevelLayout[] Make() => new[]
     {
-        // 1: one person walking by the den.
-        L(1, new[] { P(PreyKind.Person, 10, -22, 30) }),
+        // 1: one person on the meadow in front of the den.
+        L(1, new[] { P(PreyKind.Person, 6, -10, 30) }),
         // 2: two persons on the meadow, a car on the road.
-        L(2, new[] { P(PreyKind.Person, -22, -30, 90), P(PreyKind.Person, 24, -6, 200) }, RoadCar(0.2f)),
+        L(2, new[] { P(PreyKind.Person, -14, -8, 90), P(PreyKind.Person, 16, 2, 200) }, RoadCar(0.2f)),
         // 3: the deer at the lake shore.
-        L(3, new[] { P(PreyKind.Deer, -10, 18, 120, 7f) }),
+        L(3, new[] { P(PreyKind.Deer, -6, 12, 120, 7f) }),
         // 4: three persons praying in the temple.
         L(4, new[]
         {
@@ -28,7 +28,7 @@ public static class LevelLayouts
             P(PreyKind.Person, WorldPlan.Temple.X + 2.2f, WorldPlan.Temple.Z - 1f, 0, 5f),
         }),
         // 5: a person and his dromedary camel in the jungle, a car passing.
-        L(5, new[] { P(PreyKind.Person, -48, -12, 45), P(PreyKind.Camel, -44, -14, 45) }, RoadCar(0.6f)),
+        L(5, new[] { P(PreyKind.Person, -30, -8, 45), P(PreyKind.Camel, -26, -10, 45) }, RoadCar(0.6f)),
         // 6: the farmer's goats around the farm.
         L(6, new[]
         {
@@ -44,9 +44,9 @@ public static class LevelLayouts
             P(PreyKind.Swan, -26, 16, 10, 4f), P(PreyKind.Swan, -18, 20, 80, 4f), P(PreyKind.Swan, -36, 18, 200, 4f),
         }),
         // 8: two deer on the hills.
-        L(8, new[] { P(PreyKind.Deer, 30, 20, 60, 8f), P(PreyKind.Deer, -30, -40, 250, 8f) }, RoadCar(0.1f)),
+        L(8, new[] { P(PreyKind.Deer, 24, 14, 60, 8f), P(PreyKind.Deer, -22, -6, 250, 8f) }, RoadCar(0.1f)),
         // 9: the man, his camel and a goat near the road.
-        L(9, new[] { P(PreyKind.Person, 20, -48, 90), P(PreyKind.Camel, 24, -46, 90), P(PreyKind.Goat, 16, -44, 0, 5f) },
+        L(9, new[] { P(PreyKind.Person, 16, -12, 90), P(PreyKind.Camel, 20, -10, 90), P(PreyKind.Goat, 12, -8, 0, 5f) },
             RoadCar(0.3f), RoadCar(0.8f)),
         // 10: the farmer, two swans, two goats and a camel.
         L(10, new[]
@@ -55,7 +55,7 @@ public static class LevelLayouts
             P(PreyKind.Swan, -24, 18, 0, 4f), P(PreyKind.Swan, -16, 22, 120, 4f),
             P(PreyKind.Goat, WorldPlan.Farm.X - 18, WorldPlan.Farm.Z + 2, 90, 5f),
             P(PreyKind.Goat, WorldPlan.Farm.X - 12, WorldPlan.Farm.Z + 14, 270, 5f),
-            P(PreyKind.Camel, -40, -20, 30),
+            P(PreyKind.Camel, -28, -8, 30),
         }, RoadCar(0.5f)),
     };
 

@@ -10,9 +10,9 @@ public static class WorldPlan
 
     public const float MaxHeight = 9f;
 
-    public static readonly Vector3 Spawn = new(0f, 0f, -6f);
+    public static readonly Vector3 Spawn = new(0f, 0f, -30f);
 
-    public static readonly Vector3 Den = new(-15f, 0f, -3f);
+    public static readonly Vector3 Den = new(-13f, 0f, -34f);
 
     public static readonly Vector3 Lake = new(-30f, 0f, 34f);
 

@@ -22,7 +22,7 @@ public static class GameplayScene
     public const string Name = GameScenes.Gameplay;
 
     /// <summary>Seconds allowed per level; entry n is level n, entry 0 serves no level.</summary>
-    public static readonly int[] TimeLimits = { 0, 90, 120, 90, 150, 120, 150, 180, 120, 150, 240, 240 };
+    public static readonly int[] TimeLimits = { 0, 60, 90, 75, 90, 90, 100, 120, 110, 120, 150, 150 };
 
     public static IEnumerable<float> Build(Engine engine)
     {

@@ -1,0 +1,179 @@
+using System.Diagnostics;
+using System.Numerics;
+using Grumbo.Platform.Core;
+using Grumbo.Platform.Physics;
+
+namespace Grumbo.Bench;
+
+/// <summary>
+/// The physics step with N dynamic bodies and N static triggers on a rolling terrain, at constant density,
+/// so a broad phase that scales keeps the cost per body flat. Figures are from one run.
+/// </summary>
+internal static class PhysicsBenchmark
+{
+    private const float AreaPerBody = 25f;
+    private const int WarmSteps = 100, Batches = 5, BatchSteps = 40;
+
+    /// <summary>Trigger callbacks, counted on the trigger side.</summary>
+    private sealed class Tally
+    {
+        public long Begins, Ends;
+    }
+
+    private sealed class Counter : Script
+    {
+        public Tally Tally = null!;
+        protected override void OnTriggerBegin(Collider other) => Tally.Begins++;
+        protected override void OnTriggerEnd(Collider other) => Tally.Ends++;
+    }
+
+    private sealed class World
+    {
+        public required Engine Engine;
+        public required Tally Tally;
+        public required RigidBody[] Bodies;
+        public PhysicsWorld Physics => Engine.Physics;
+    }
+
+    public static void Run()
+    {
+        Console.WriteLine("physics: one step with N dynamic bodies and N static triggers on a terrain, 25 m2 per body");
+        // Warm the code up to its optimised tier before anything is timed.
+        var warm = Build(1_000, seed: 99);
+        for (int i = 0; i < 400; i++) warm.Physics.Step(Clock.FixedStep);
+
+        var sizes = new[] { 1_000, 4_000, 16_000 };
+        var perBody = new double[sizes.Length];
+        for (int k = 0; k < sizes.Length; k++) perBody[k] = Measure(sizes[k]);
+        Console.WriteLine($"  cost per body 16k / 1k: {perBody[2] / perBody[0]:F2}x (goal <= 1.5x)");
+        MeasureAllocation();
+    }
+
+    private static double Measure(int n)
+    {
+        var w = Build(n, seed: n);
+        for (int i = 0; i < WarmSteps; i++) w.Physics.Step(Clock.FixedStep);
+        var start = Snapshot(w.Bodies);
+        long begins = w.Tally.Begins, ends = w.Tally.Ends;
+        long contacts = 0, pairs = 0;
+        // The best of several batches, so other work on the machine does not count against the step.
+        double best = double.MaxValue;
+        for (int batch = 0; batch < Batches; batch++)
+        {
+            long t0 = Stopwatch.GetTimestamp();
+            for (int i = 0; i < BatchSteps; i++)
+            {
+                w.Physics.Step(Clock.FixedStep);
+                contacts += w.Physics.ContactCount;
+                pairs += w.Physics.CandidatePairCount;
+            }
+            best = Math.Min(best, Stopwatch.GetElapsedTime(t0).TotalNanoseconds / BatchSteps);
+        }
+        const int timed = Batches * BatchSteps;
+        double ns = best / n;
+        double moved = MeanDistance(start, w.Bodies);
+        if (contacts == 0 || moved <= 0.0) throw new InvalidOperationException("the measured steps did no work");
+        Console.WriteLine($"  {n,6:N0} bodies + {n:N0} triggers: {ns,7:F0} ns per body per step ({best / 1e6:F2} ms a step, best of {Batches} batches); " +
+                          $"per step {contacts / (double)timed:F0} contacts, {pairs / (double)timed:F0} candidate pairs, " +
+                          $"{(w.Tally.Begins - begins) / (double)timed:F1} trigger begins and {(w.Tally.Ends - ends) / (double)timed:F1} ends; " +
+                          $"bodies moved {moved:F1} m on average");
+        return ns;
+    }
+
+    private static void MeasureAllocation()
+    {
+        long known = Allocations.CheckMeasurer();
+        var w = Build(4_000, seed: 7);
+        // Long enough for the pooled arrays to reach the largest size this scene needs.
+        for (int i = 0; i < 1000; i++) w.Physics.Step(Clock.FixedStep);
+        long events = w.Tally.Begins + w.Tally.Ends;
+        long contacts = 0;
+        const int steps = 500;
+        long before = GC.GetAllocatedBytesForCurrentThread();
+        for (int i = 0; i < steps; i++)
+        {
+            w.Physics.Step(Clock.FixedStep);
+            contacts += w.Physics.ContactCount;
+        }
+        long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        events = w.Tally.Begins + w.Tally.Ends - events;
+        if (contacts == 0 || events == 0) throw new InvalidOperationException("the measured steps did no work");
+        Console.WriteLine($"  allocation: {bytes / (double)steps:F1} bytes per steady step with 4,000 bodies " +
+                          $"({events} trigger callbacks, {contacts / steps} contacts a step; goal 0; measurer checked: 0 and {known} bytes)");
+    }
+
+    private static World Build(int n, int seed)
+    {
+        var rng = new Random(seed);
+        float R(float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+        var engine = new Engine();
+        var physics = engine.Physics;
+        // No friction, so the bodies keep rolling over the hills instead of settling.
+        physics.Friction = 0f;
+        float side = MathF.Sqrt(n * AreaPerBody);
+        // Samples 2 m apart at every size, so the hills are the same wherever the bodies roll.
+        int res = (int)(side / 2f) + 1;
+        var field = new HeightField(res, new Vector3(side, 6f, side), new Vector3(-side / 2f, 0f, -side / 2f));
+        for (int z = 0; z < res; z++)
+            for (int x = 0; x < res; x++)
+                field.SetHeight(x, z, 0.5f + 0.25f * MathF.Sin(x * 0.9f) * MathF.Cos(z * 0.7f));
+        engine.CreateObject("Terrain").AddComponent<TerrainCollider>().HeightField = field;
+        AddWalls(engine, side);
+
+        var tally = new Tally();
+        var bodies = new RigidBody[n];
+        float half = side / 2f - 2f;
+        for (int i = 0; i < n; i++)
+        {
+            float x = R(-half, half), z = R(-half, half);
+            var o = engine.CreateObject("body");
+            o.Transform.Position = new Vector3(x, field.SampleHeight(x, z) + 1f, z);
+            if (i % 2 == 0) o.AddComponent<SphereCollider>().Radius = 0.4f;
+            else
+            {
+                var cap = o.AddComponent<CapsuleCollider>();
+                cap.Radius = 0.35f;
+                cap.Height = 1.6f;
+            }
+            var body = o.AddComponent<RigidBody>();
+            body.Constraints = RigidBodyConstraints.FreezeRotation;
+            body.Velocity = new Vector3(R(-3f, 3f), 0f, R(-3f, 3f));
+            bodies[i] = body;
+
+            float tx = R(-half, half), tz = R(-half, half);
+            var t = engine.CreateObject("zone");
+            t.Transform.Position = new Vector3(tx, field.SampleHeight(tx, tz) + 0.5f, tz);
+            var zone = t.AddComponent<SphereCollider>();
+            zone.Radius = 1.2f;
+            zone.IsTrigger = true;
+            t.AddComponent<Counter>().Tally = tally;
+        }
+        return new World { Engine = engine, Tally = tally, Bodies = bodies };
+    }
+
+    private static void AddWalls(Engine engine, float side)
+    {
+        for (int k = 0; k < 4; k++)
+        {
+            var wall = engine.CreateObject("wall");
+            bool alongX = k < 2;
+            float at = (k % 2 == 0 ? -1f : 1f) * side / 2f;
+            wall.Transform.Position = alongX ? new Vector3(0f, 5f, at) : new Vector3(at, 5f, 0f);
+            wall.AddComponent<BoxCollider>().Size = alongX ? new Vector3(side, 10f, 1f) : new Vector3(1f, 10f, side);
+        }
+    }
+
+    private static Vector3[] Snapshot(RigidBody[] bodies)
+    {
+        var p = new Vector3[bodies.Length];
+        for (int i = 0; i < bodies.Length; i++) p[i] = bodies[i].Position;
+        return p;
+    }
+
+    private static double MeanDistance(Vector3[] start, RigidBody[] bodies)
+    {
+        double sum = 0;
+        for (int i = 0; i < bodies.Length; i++) sum += Vector3.Distance(start[i], bodies[i].Position);
+        return sum / bodies.Length;
+    }
+}

@@ -1,0 +1,31 @@
+namespace Grumbo.Platform.Physics;
+
+/// <summary>
+/// An order of colliders that does not depend on the order they were made in: by their box of this step,
+/// then kind, then trigger, and only then by registration. Pairs, contacts and events are put in this order
+/// so a scene built in another order plays out the same.
+/// </summary>
+internal static class ShapeOrder
+{
+    public static int Compare(Collider a, Collider b)
+    {
+        if (ReferenceEquals(a, b)) return 0;
+        var x = a.CachedBounds;
+        var y = b.CachedBounds;
+        int c = Compare(x.Min, y.Min);
+        if (c != 0) return c;
+        c = Compare(x.Max, y.Max);
+        if (c != 0) return c;
+        c = a.Shape.Kind.CompareTo(b.Shape.Kind);
+        if (c != 0) return c;
+        c = a.IsTrigger.CompareTo(b.IsTrigger);
+        return c != 0 ? c : a.Id.CompareTo(b.Id);
+    }
+
+    private static int Compare(System.Numerics.Vector3 p, System.Numerics.Vector3 q)
+    {
+        int c = p.X.CompareTo(q.X);
+        if (c == 0) c = p.Y.CompareTo(q.Y);
+        return c != 0 ? c : p.Z.CompareTo(q.Z);
+    }
+}

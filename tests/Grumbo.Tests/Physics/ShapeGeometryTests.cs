@@ -1,0 +1,132 @@
+using System.Numerics;
+using Grumbo.Platform.Physics;
+
+namespace Grumbo.Tests.Physics;
+
+/// <summary>The narrow and broad phase checked against slow, obvious answers on seeded random cases.</summary>
+public class ShapeGeometryTests
+{
+    private static float R(Random r, float lo, float hi) => lo + (float)r.NextDouble() * (hi - lo);
+
+    private static Vector3 V(Random r, float lo, float hi) => new(R(r, lo, hi), R(r, lo, hi), R(r, lo, hi));
+
+    private static Quaternion Q(Random r) => Quaternion.Normalize(new Quaternion(R(r, -1, 1), R(r, -1, 1), R(r, -1, 1), R(r, -1, 1)));
+
+    [Fact]
+    public void Segment_to_box_distance_matches_dense_sampling()
+    {
+        var rng = new Random(11);
+        for (int i = 0; i < 500; i++)
+        {
+            var h = V(rng, 0.1f, 2f);
+            var a = V(rng, -4f, 4f);
+            var b = i % 10 == 0 ? a : V(rng, -4f, 4f);
+            float exact = MathF.Sqrt(Geometry.ClosestSegmentBox(a, b, h, out float t, out var q));
+            float sampled = float.PositiveInfinity;
+            for (int k = 0; k <= 2000; k++)
+            {
+                var p = Vector3.Lerp(a, b, k / 2000f);
+                sampled = MathF.Min(sampled, Vector3.Distance(p, Vector3.Clamp(p, -h, h)));
+            }
+            Assert.True(exact <= sampled + 1e-4f && exact >= sampled - 1e-2f, $"case {i}: {exact} vs {sampled}");
+            Assert.Equal(exact, Vector3.Distance(Vector3.Lerp(a, b, t), q), 3);
+        }
+    }
+
+    /// <summary>Kind 0: a capsule, 1: a sphere, 2: a turned box.</summary>
+    private static WorldShape RandomShape(Random rng, int kind)
+    {
+        if (kind == 2) return WorldShape.Box(V(rng, -1f, 1f), Q(rng), V(rng, 0.2f, 1.2f));
+        var p0 = V(rng, -1f, 1f);
+        var p1 = kind == 0 ? V(rng, -1f, 1f) : p0;
+        return WorldShape.Round(p0, p1, R(rng, 0.2f, 1f));
+    }
+
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(1, 0)]
+    [InlineData(0, 2)]
+    [InlineData(1, 2)]
+    [InlineData(2, 2)]
+    public void Pushing_along_the_reported_normal_by_the_depth_separates_the_shapes(int kindA, int kindB)
+    {
+        var rng = new Random(100 + 10 * kindA + kindB);
+        int overlaps = 0;
+        for (int i = 0; i < 400; i++)
+        {
+            var a = RandomShape(rng, kindA);
+            var b = RandomShape(rng, kindB);
+            if (!Overlap.Test(in a, in b, out var n, out float depth)) continue;
+            overlaps++;
+            Assert.True(depth > 0f && MathF.Abs(n.Length() - 1f) < 1e-4f, $"case {i}: depth {depth}, normal {n}");
+            var apart = b.Translated(n * (depth + 1e-3f));
+            Assert.False(Overlap.Test(in a, in apart, out var n2, out var d2), $"case {i}: still overlapping after the push: {a.P0} {a.P1} {a.Radius} / {b.P0} {b.Half} n {n} d {depth} then {n2} {d2}");
+            var less = b.Translated(n * (depth * 0.5f));
+            Assert.True(Overlap.Test(in a, in less, out _, out _), $"case {i}: half the push already separates: depth too large");
+        }
+        Assert.True(overlaps > 50);
+    }
+
+    [Fact]
+    public void Round_and_box_tests_agree_with_sampled_volumes()
+    {
+        var rng = new Random(5);
+        for (int i = 0; i < 300; i++)
+        {
+            var box = RandomShape(rng, 2);
+            var round = WorldShape.Round(V(rng, -2f, 2f), V(rng, -2f, 2f), R(rng, 0.1f, 0.6f));
+            bool test = Overlap.Test(in round, in box, out _, out _);
+            bool sampled = false;
+            for (int k = 0; k <= 400 && !sampled; k++)
+            {
+                var p = Vector3.Lerp(round.P0, round.P1, k / 400f);
+                var l = box.ToBoxLocal(p);
+                var q = Vector3.Clamp(l, -box.Half, box.Half);
+                sampled = Vector3.Distance(l, q) < round.Radius - 1e-3f;
+            }
+            if (sampled) Assert.True(test, $"case {i}: missed an overlap");
+        }
+    }
+
+    [Fact]
+    public void The_broad_phase_finds_exactly_the_overlapping_boxes_that_involve_a_body()
+    {
+        var rng = new Random(3);
+        var body = new RigidBody();
+        var colliders = new List<Collider>();
+        for (int i = 0; i < 400; i++)
+        {
+            var c = new SphereCollider();
+            var min = V(rng, -20f, 20f);
+            float size = i % 50 == 0 ? 60f : R(rng, 0.1f, 3f);
+            c.CachedBounds = new Aabb(min, min + new Vector3(size, R(rng, 0.1f, 3f), size));
+            c.StepBody = i % 3 == 0 ? body : null;
+            c.Skipped = i % 97 == 0;
+            colliders.Add(c);
+        }
+        var broad = new BroadPhase();
+        for (int round = 0; round < 2; round++)
+        {
+            broad.Build(colliders);
+            var found = new HashSet<(int, int)>();
+            for (int k = 0; k < broad.PairCount; k++)
+            {
+                broad.GetPair(k, out int a, out int b);
+                Assert.True(found.Add((Math.Min(a, b), Math.Max(a, b))), $"pair {a}-{b} reported twice");
+            }
+            var expected = new HashSet<(int, int)>();
+            for (int a = 0; a < colliders.Count; a++)
+                for (int b = a + 1; b < colliders.Count; b++)
+                {
+                    var ca = colliders[a];
+                    var cb = colliders[b];
+                    if (ca.Skipped || cb.Skipped || (ca.StepBody == null && cb.StepBody == null)) continue;
+                    if (ca.CachedBounds.Overlaps(cb.CachedBounds)) expected.Add((a, b));
+                }
+            Assert.Equal(expected.Count, found.Count);
+            Assert.True(expected.SetEquals(found));
+            // Again with most of them moved, as a later step would see them.
+            foreach (var c in colliders) c.CachedBounds = c.CachedBounds.Translated(V(rng, -0.5f, 0.5f));
+        }
+    }
+}

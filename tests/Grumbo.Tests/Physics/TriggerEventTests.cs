@@ -1,0 +1,160 @@
+using System.Numerics;
+using Grumbo.Platform.Core;
+using Grumbo.Platform.Physics;
+
+namespace Grumbo.Tests.Physics;
+
+public class TriggerEventTests
+{
+    public enum Side { StaticTrigger, BodyTrigger, StaticSolid, BodySolid, KinematicSolid }
+
+    private static SphereCollider Make(PhysicsScene s, string name, float x, Side side)
+    {
+        bool trigger = side is Side.StaticTrigger or Side.BodyTrigger;
+        bool body = side is Side.BodyTrigger or Side.BodySolid or Side.KinematicSolid;
+        var c = s.Sphere(name, new Vector3(x, 0f, 0f), trigger: trigger, body: body);
+        if (side == Side.KinematicSolid) c.GetComponent<RigidBody>()!.IsKinematic = true;
+        s.Listen(c.Owner);
+        return c;
+    }
+
+    /// <summary>A static trigger A touched by a body B, after the begin callbacks.</summary>
+    private static (PhysicsScene, SphereCollider) Touching()
+    {
+        var s = new PhysicsScene(gravity: false);
+        Make(s, "A", 0f, Side.StaticTrigger);
+        var b = Make(s, "B", 0.6f, Side.BodySolid);
+        s.Step();
+        s.Events.Clear();
+        return (s, b);
+    }
+
+    [Theory]
+    [InlineData(Side.StaticTrigger, Side.BodySolid, true)]
+    [InlineData(Side.BodyTrigger, Side.StaticSolid, true)]
+    [InlineData(Side.StaticTrigger, Side.BodyTrigger, true)]
+    [InlineData(Side.BodyTrigger, Side.BodyTrigger, true)]
+    [InlineData(Side.StaticTrigger, Side.KinematicSolid, true)]
+    [InlineData(Side.StaticTrigger, Side.StaticTrigger, false)]
+    [InlineData(Side.StaticTrigger, Side.StaticSolid, false)]
+    [InlineData(Side.StaticSolid, Side.BodySolid, false)]
+    [InlineData(Side.BodySolid, Side.BodySolid, false)]
+    public void A_contact_needs_a_trigger_and_a_body_and_is_reported_to_both_once(Side a, Side b, bool reported)
+    {
+        var s = new PhysicsScene(gravity: false);
+        Make(s, "A", 0f, a);
+        var cb = Make(s, "B", 0.6f, b);
+        s.Step(3);
+        var expected = reported ? new[] { "A begin B", "B begin A" } : Array.Empty<string>();
+        Assert.Equal(expected, s.Events);
+
+        s.Events.Clear();
+        cb.Transform.Position = new Vector3(5f, 0f, 0f);
+        s.Step(2);
+        expected = reported ? new[] { "A end B", "B end A" } : Array.Empty<string>();
+        Assert.Equal(expected, s.Events);
+    }
+
+    [Fact]
+    public void A_child_collider_of_a_body_also_reports_to_the_body_object()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var bear = s.Object("Bear", new Vector3(0.6f, 0f, 0f));
+        bear.AddComponent<RigidBody>();
+        s.Listen(bear);
+        s.Listen(s.Sphere("Body", new Vector3(0.6f, 0f, 0f), trigger: true, parent: bear).Owner);
+        s.Listen(s.Sphere("Prey", Vector3.Zero).Owner);
+        s.Step();
+        Assert.Equal(new[] { "Prey begin Body", "Body begin Prey", "Bear begin Prey" }, s.Events);
+    }
+
+    public enum Removal { DeactivateObject, DisableCollider, DestroyObject, DestroyCollider }
+
+    [Theory]
+    [InlineData(Removal.DeactivateObject, false)]
+    [InlineData(Removal.DisableCollider, true)]
+    [InlineData(Removal.DestroyObject, false)]
+    [InlineData(Removal.DestroyCollider, true)]
+    public void Removing_a_touching_collider_ends_its_contacts_and_only_live_scripts_hear_it(Removal how, bool ownSideHears)
+    {
+        var (s, b) = Touching();
+
+        switch (how)
+        {
+            case Removal.DeactivateObject: b.Owner.SetActive(false); break;
+            case Removal.DisableCollider: b.Enabled = false; break;
+            case Removal.DestroyObject: s.Engine.Destroy(b.Owner); break;
+            default: s.Engine.Destroy(b); break;
+        }
+        s.Step(3);
+        var expected = ownSideHears ? new[] { "A end B", "B end A" } : new[] { "A end B" };
+        Assert.Equal(expected, s.Events);
+    }
+
+    [Fact]
+    public void Disabling_and_enabling_between_two_steps_ends_the_contact_and_begins_it_again()
+    {
+        var (s, b) = Touching();
+        b.Enabled = false;
+        b.Enabled = true;
+        s.Step();
+        Assert.Equal(new[] { "A end B", "B end A", "A begin B", "B begin A" }, s.Events);
+    }
+
+    [Fact]
+    public void An_object_deactivated_by_a_callback_gets_no_further_callbacks_and_its_other_contacts_never_begin()
+    {
+        var s = new PhysicsScene(gravity: false);
+        Make(s, "A", 0f, Side.StaticTrigger);
+        var b = Make(s, "B", 0.6f, Side.BodySolid);
+        Make(s, "C", 1.2f, Side.StaticTrigger);
+        b.GetComponent<EventLog>()!.OnBegin = _ => b.Owner.SetActive(false);
+        s.Step(3);
+        Assert.Equal(new[] { "A begin B", "B begin A", "A end B" }, s.Events);
+    }
+
+    [Fact]
+    public void An_object_destroyed_at_once_by_a_callback_gets_no_callback_afterwards()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var a = Make(s, "A", 0f, Side.StaticTrigger);
+        var b = Make(s, "B", 0.6f, Side.BodySolid);
+        a.GetComponent<EventLog>()!.OnBegin = other => s.Engine.DestroyNow(other.Owner);
+        s.Step(3);
+        Assert.Equal(new[] { "A begin B", "A end B" }, s.Events);
+        Assert.True(b.IsDestroyed);
+    }
+
+    [Fact]
+    public void Within_a_step_ends_come_before_begins()
+    {
+        var s = new PhysicsScene(gravity: false);
+        Make(s, "A", 0f, Side.StaticTrigger);
+        Make(s, "C", 10f, Side.StaticTrigger);
+        var b = Make(s, "B", 0.6f, Side.BodySolid);
+        s.Step();
+        s.Events.Clear();
+        b.Transform.Position = new Vector3(10.6f, 0f, 0f);
+        s.Step();
+        Assert.Equal(new[] { "A end B", "B end A", "C begin B", "B begin C" }, s.Events);
+    }
+
+    [Fact]
+    public void A_body_moved_through_by_physics_enters_and_leaves_a_trigger_on_the_steps_it_overlaps()
+    {
+        var s = new PhysicsScene(gravity: false);
+        Make(s, "Zone", 0f, Side.StaticTrigger);
+        var b = Make(s, "B", -2.05f, Side.BodySolid);
+        b.GetComponent<RigidBody>()!.Velocity = new Vector3(5f, 0f, 0f);
+        var steps = new List<int>();
+        for (int i = 1; i <= 50; i++)
+        {
+            int before = s.Events.Count;
+            s.Step();
+            if (s.Events.Count != before) steps.Add(i);
+        }
+        // Touching while |x| < 1, at x = -2.05 + 0.1 k: steps 11 to 30.
+        Assert.Equal(new[] { 11, 31 }, steps);
+        Assert.Equal(new[] { "B begin Zone", "Zone begin B", "B end Zone", "Zone end B" }, s.Events);
+    }
+}
