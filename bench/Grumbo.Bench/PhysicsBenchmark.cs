@@ -49,7 +49,7 @@ internal static class PhysicsBenchmark
         MeasureAllocation();
     }
 
-    private static double Measure(int n)
+    internal static double Measure(int n)
     {
         var w = Build(n, seed: n);
         for (int i = 0; i < WarmSteps; i++) w.Physics.Step(Clock.FixedStep);

@@ -26,22 +26,22 @@ internal static class BearModel
     {
         var model = kit.Joint("Model", bear, Vector3.Zero);
         var body = kit.Joint("body", model, BodyRest);
-        kit.Pill("torso", body, 0.55f, 1.7f, Fur, Vector3.Zero, new Vector3(90f, 0f, 0f));
-        kit.Ball("hump", body, 0.5f, DarkFur, new Vector3(0f, 0.28f, 0.35f), new Vector3(1.1f, 0.8f, 1f));
-        kit.Ball("rump", body, 0.52f, Fur, new Vector3(0f, 0.05f, -0.62f));
-        kit.Ball("tail", body, 0.14f, DarkFur, new Vector3(0f, 0.2f, -1.12f));
+        kit.Pill(body, 0.55f, 1.7f, Fur, Vector3.Zero, new Vector3(90f, 0f, 0f));
+        kit.Ball(body, 0.5f, DarkFur, new Vector3(0f, 0.28f, 0.35f), new Vector3(1.1f, 0.8f, 1f));
+        kit.Ball(body, 0.52f, Fur, new Vector3(0f, 0.05f, -0.62f));
+        kit.Ball(body, 0.14f, DarkFur, new Vector3(0f, 0.2f, -1.12f));
 
         var head = kit.Joint("head", body, HeadRest);
-        kit.Ball("skull", head, 0.4f, Fur, Vector3.Zero);
-        kit.Box("snout", head, new Vector3(0.34f, 0.26f, 0.42f), Muzzle, new Vector3(0f, -0.06f, 0.38f));
-        kit.Ball("nose", head, 0.08f, Nose, new Vector3(0f, 0.02f, 0.6f));
-        kit.Ball("earL", head, 0.13f, DarkFur, new Vector3(-0.27f, 0.32f, -0.02f));
-        kit.Ball("earR", head, 0.13f, DarkFur, new Vector3(0.27f, 0.32f, -0.02f));
-        kit.Ball("eyeL", head, 0.055f, Nose, new Vector3(-0.16f, 0.12f, 0.33f));
-        kit.Ball("eyeR", head, 0.055f, Nose, new Vector3(0.16f, 0.12f, 0.33f));
+        kit.Ball(head, 0.4f, Fur, Vector3.Zero);
+        kit.Box(head, new Vector3(0.34f, 0.26f, 0.42f), Muzzle, new Vector3(0f, -0.06f, 0.38f));
+        kit.Ball(head, 0.08f, Nose, new Vector3(0f, 0.02f, 0.6f));
+        kit.Ball(head, 0.13f, DarkFur, new Vector3(-0.27f, 0.32f, -0.02f));
+        kit.Ball(head, 0.13f, DarkFur, new Vector3(0.27f, 0.32f, -0.02f));
+        kit.Ball(head, 0.055f, Nose, new Vector3(-0.16f, 0.12f, 0.33f));
+        kit.Ball(head, 0.055f, Nose, new Vector3(0.16f, 0.12f, 0.33f));
         var jaw = kit.Joint("jaw", head, new Vector3(0f, -0.18f, 0.16f));
-        kit.Box("chin", jaw, new Vector3(0.3f, 0.1f, 0.4f), Muzzle, new Vector3(0f, -0.02f, 0.2f));
-        kit.Box("fangs", jaw, new Vector3(0.24f, 0.06f, 0.05f), Tooth, new Vector3(0f, 0.06f, 0.38f));
+        kit.Box(jaw, new Vector3(0.3f, 0.1f, 0.4f), Muzzle, new Vector3(0f, -0.02f, 0.2f));
+        kit.Box(jaw, new Vector3(0.24f, 0.06f, 0.05f), Tooth, new Vector3(0f, 0.06f, 0.38f));
 
         kit.Leg("legFL", body, new Vector3(-0.32f, -0.15f, 0.55f), 0.17f, 0.85f, Fur, DarkFur);
         kit.Leg("legFR", body, new Vector3(0.32f, -0.15f, 0.55f), 0.17f, 0.85f, Fur, DarkFur);

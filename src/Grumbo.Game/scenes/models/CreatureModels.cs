@@ -61,14 +61,14 @@ internal sealed class CreatureModels
     private void Biped(SceneObject model, Color shirt, bool hat)
     {
         var body = _kit.Joint("body", model, new Vector3(0f, 0.95f, 0f));
-        _kit.Pill("torso", body, 0.22f, 0.6f, shirt, new Vector3(0f, 0.3f, 0f));
+        _kit.Pill(body, 0.22f, 0.6f, shirt, new Vector3(0f, 0.3f, 0f));
         var head = _kit.Joint("head", body, new Vector3(0f, 0.78f, 0f));
-        _kit.Ball("face", head, 0.16f, Skin, Vector3.Zero);
-        _kit.Ball("hair", head, 0.165f, Color.FromBytes(50, 35, 25), new Vector3(0f, 0.05f, -0.03f), new Vector3(1f, 0.8f, 1f));
+        _kit.Ball(head, 0.16f, Skin, Vector3.Zero);
+        _kit.Ball(head, 0.165f, Color.FromBytes(50, 35, 25), new Vector3(0f, 0.05f, -0.03f), new Vector3(1f, 0.8f, 1f));
         if (hat)
         {
-            _kit.Rod("brim", head, 0.3f, 0.03f, Color.FromBytes(190, 160, 90), new Vector3(0f, 0.13f, 0f));
-            _kit.Rod("crown", head, 0.15f, 0.16f, Color.FromBytes(190, 160, 90), new Vector3(0f, 0.22f, 0f));
+            _kit.Rod(head, 0.3f, 0.03f, Color.FromBytes(190, 160, 90), new Vector3(0f, 0.13f, 0f));
+            _kit.Rod(head, 0.15f, 0.16f, Color.FromBytes(190, 160, 90), new Vector3(0f, 0.22f, 0f));
         }
         _kit.Leg("armL", body, new Vector3(-0.3f, 0.58f, 0f), 0.07f, 0.55f, shirt, Skin);
         _kit.Leg("armR", body, new Vector3(0.3f, 0.58f, 0f), 0.07f, 0.55f, shirt, Skin);
@@ -80,51 +80,51 @@ internal sealed class CreatureModels
     {
         var dark = coat * 0.7f;
         var body = _kit.Joint("body", model, new Vector3(0f, legLength + bodyRadius * 0.6f, 0f));
-        _kit.Pill("torso", body, bodyRadius, bodyLength, coat, Vector3.Zero, new Vector3(90f, 0f, 0f));
-        if (hump) _kit.Ball("hump", body, bodyRadius * 0.8f, coat, new Vector3(0f, bodyRadius * 0.9f, 0f), new Vector3(1f, 1.2f, 1.3f));
+        _kit.Pill(body, bodyRadius, bodyLength, coat, Vector3.Zero, new Vector3(90f, 0f, 0f));
+        if (hump) _kit.Ball(body, bodyRadius * 0.8f, coat, new Vector3(0f, bodyRadius * 0.9f, 0f), new Vector3(1f, 1.2f, 1.3f));
         float neck = hump ? 0.9f : 0.55f;
-        _kit.Pill("neck", body, bodyRadius * 0.35f, neck, coat, new Vector3(0f, neck * 0.45f, bodyLength * 0.5f), new Vector3(-35f, 0f, 0f));
+        _kit.Pill(body, bodyRadius * 0.35f, neck, coat, new Vector3(0f, neck * 0.45f, bodyLength * 0.5f), new Vector3(-35f, 0f, 0f));
         var head = _kit.Joint("head", body, new Vector3(0f, neck * 0.9f, bodyLength * 0.5f + neck * 0.35f));
-        _kit.Box("skull", head, new Vector3(bodyRadius * 0.6f, bodyRadius * 0.6f, bodyRadius * 1.2f), coat, new Vector3(0f, 0f, bodyRadius * 0.3f));
-        _kit.Ball("nose", head, bodyRadius * 0.12f, Color.FromBytes(30, 25, 20), new Vector3(0f, 0f, bodyRadius * 0.9f));
-        _kit.Ball("earL", head, bodyRadius * 0.15f, dark, new Vector3(-bodyRadius * 0.35f, bodyRadius * 0.35f, 0f));
-        _kit.Ball("earR", head, bodyRadius * 0.15f, dark, new Vector3(bodyRadius * 0.35f, bodyRadius * 0.35f, 0f));
+        _kit.Box(head, new Vector3(bodyRadius * 0.6f, bodyRadius * 0.6f, bodyRadius * 1.2f), coat, new Vector3(0f, 0f, bodyRadius * 0.3f));
+        _kit.Ball(head, bodyRadius * 0.12f, Color.FromBytes(30, 25, 20), new Vector3(0f, 0f, bodyRadius * 0.9f));
+        _kit.Ball(head, bodyRadius * 0.15f, dark, new Vector3(-bodyRadius * 0.35f, bodyRadius * 0.35f, 0f));
+        _kit.Ball(head, bodyRadius * 0.15f, dark, new Vector3(bodyRadius * 0.35f, bodyRadius * 0.35f, 0f));
         if (antlers)
         {
             var bone = Color.FromBytes(220, 205, 170);
-            _kit.Rod("antlerL", head, 0.03f, 0.5f, bone, new Vector3(-0.12f, 0.42f, -0.05f), new Vector3(0f, 0f, 20f));
-            _kit.Rod("antlerR", head, 0.03f, 0.5f, bone, new Vector3(0.12f, 0.42f, -0.05f), new Vector3(0f, 0f, -20f));
-            _kit.Rod("tineL", head, 0.025f, 0.25f, bone, new Vector3(-0.2f, 0.5f, 0.08f), new Vector3(40f, 0f, 10f));
-            _kit.Rod("tineR", head, 0.025f, 0.25f, bone, new Vector3(0.2f, 0.5f, 0.08f), new Vector3(40f, 0f, -10f));
+            _kit.Rod(head, 0.03f, 0.5f, bone, new Vector3(-0.12f, 0.42f, -0.05f), new Vector3(0f, 0f, 20f));
+            _kit.Rod(head, 0.03f, 0.5f, bone, new Vector3(0.12f, 0.42f, -0.05f), new Vector3(0f, 0f, -20f));
+            _kit.Rod(head, 0.025f, 0.25f, bone, new Vector3(-0.2f, 0.5f, 0.08f), new Vector3(40f, 0f, 10f));
+            _kit.Rod(head, 0.025f, 0.25f, bone, new Vector3(0.2f, 0.5f, 0.08f), new Vector3(40f, 0f, -10f));
         }
         if (beard)
         {
-            _kit.Box("beard", head, new Vector3(0.06f, 0.16f, 0.06f), Color.FromBytes(200, 195, 185), new Vector3(0f, -0.2f, bodyRadius * 0.6f));
-            _kit.Rod("hornL", head, 0.03f, 0.25f, Color.FromBytes(120, 110, 90), new Vector3(-0.08f, 0.25f, -0.05f), new Vector3(-30f, 0f, 10f));
-            _kit.Rod("hornR", head, 0.03f, 0.25f, Color.FromBytes(120, 110, 90), new Vector3(0.08f, 0.25f, -0.05f), new Vector3(-30f, 0f, -10f));
+            _kit.Box(head, new Vector3(0.06f, 0.16f, 0.06f), Color.FromBytes(200, 195, 185), new Vector3(0f, -0.2f, bodyRadius * 0.6f));
+            _kit.Rod(head, 0.03f, 0.25f, Color.FromBytes(120, 110, 90), new Vector3(-0.08f, 0.25f, -0.05f), new Vector3(-30f, 0f, 10f));
+            _kit.Rod(head, 0.03f, 0.25f, Color.FromBytes(120, 110, 90), new Vector3(0.08f, 0.25f, -0.05f), new Vector3(-30f, 0f, -10f));
         }
         float r = bodyRadius * 0.22f, x = bodyRadius * 0.55f, z = bodyLength * 0.42f, y = -bodyRadius * 0.5f;
         _kit.Leg("legFL", body, new Vector3(-x, y, z), r, legLength, coat, dark);
         _kit.Leg("legFR", body, new Vector3(x, y, z), r, legLength, coat, dark);
         _kit.Leg("legBL", body, new Vector3(-x, y, -z), r, legLength, coat, dark);
         _kit.Leg("legBR", body, new Vector3(x, y, -z), r, legLength, coat, dark);
-        _kit.Ball("tail", body, bodyRadius * 0.18f, dark, new Vector3(0f, bodyRadius * 0.3f, -bodyLength * 0.55f));
+        _kit.Ball(body, bodyRadius * 0.18f, dark, new Vector3(0f, bodyRadius * 0.3f, -bodyLength * 0.55f));
     }
 
     private void Swan(SceneObject model)
     {
         var white = Color.FromBytes(245, 245, 240);
         var body = _kit.Joint("body", model, new Vector3(0f, 0.35f, 0f));
-        _kit.Ball("torso", body, 0.35f, white, Vector3.Zero, new Vector3(0.9f, 0.75f, 1.4f));
-        _kit.Pill("neck", body, 0.07f, 0.55f, white, new Vector3(0f, 0.35f, 0.35f), new Vector3(-15f, 0f, 0f));
+        _kit.Ball(body, 0.35f, white, Vector3.Zero, new Vector3(0.9f, 0.75f, 1.4f));
+        _kit.Pill(body, 0.07f, 0.55f, white, new Vector3(0f, 0.35f, 0.35f), new Vector3(-15f, 0f, 0f));
         var head = _kit.Joint("head", body, new Vector3(0f, 0.68f, 0.45f));
-        _kit.Ball("skull", head, 0.09f, white, Vector3.Zero);
-        _kit.Box("beak", head, new Vector3(0.06f, 0.05f, 0.16f), Color.FromBytes(240, 130, 30), new Vector3(0f, -0.02f, 0.12f));
-        _kit.Ball("eye", head, 0.02f, Color.Black, new Vector3(0f, 0.03f, 0.06f), new Vector3(5f, 1f, 1f));
+        _kit.Ball(head, 0.09f, white, Vector3.Zero);
+        _kit.Box(head, new Vector3(0.06f, 0.05f, 0.16f), Color.FromBytes(240, 130, 30), new Vector3(0f, -0.02f, 0.12f));
+        _kit.Ball(head, 0.02f, Color.Black, new Vector3(0f, 0.03f, 0.06f), new Vector3(5f, 1f, 1f));
         var wingL = _kit.Joint("legFL", body, new Vector3(-0.28f, 0.1f, 0f));
-        _kit.Ball("wing", wingL, 0.25f, white, new Vector3(-0.05f, 0f, -0.05f), new Vector3(0.3f, 0.6f, 1.3f));
+        _kit.Ball(wingL, 0.25f, white, new Vector3(-0.05f, 0f, -0.05f), new Vector3(0.3f, 0.6f, 1.3f));
         var wingR = _kit.Joint("legFR", body, new Vector3(0.28f, 0.1f, 0f));
-        _kit.Ball("wing", wingR, 0.25f, white, new Vector3(0.05f, 0f, -0.05f), new Vector3(0.3f, 0.6f, 1.3f));
+        _kit.Ball(wingR, 0.25f, white, new Vector3(0.05f, 0f, -0.05f), new Vector3(0.3f, 0.6f, 1.3f));
         _kit.Leg("legBL", body, new Vector3(-0.12f, -0.2f, 0f), 0.03f, 0.18f, Color.FromBytes(60, 60, 60), Color.FromBytes(240, 130, 30));
         _kit.Leg("legBR", body, new Vector3(0.12f, -0.2f, 0f), 0.03f, 0.18f, Color.FromBytes(60, 60, 60), Color.FromBytes(240, 130, 30));
     }

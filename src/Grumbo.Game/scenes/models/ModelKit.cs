@@ -5,27 +5,26 @@ using Grumbo.Platform.Rendering;
 namespace Grumbo.Game.scenes.models;
 
 /// <summary>
-/// Builds low-poly models from primitives: each part is a scene object with its own mesh, so clips can move
-/// it by name. Materials are shared per colour.
+/// Builds low-poly models from primitives. Parts are gathered per joint and merged into one vertex-coloured
+/// mesh on the joint itself when the model is finished, so a creature costs one renderer per moving piece;
+/// clips move the joints by name.
 /// </summary>
 internal sealed class ModelKit
 {
     private readonly Engine _engine;
-    private readonly Dictionary<Color, Material> _materials = new();
+    private readonly Material _vertexColoured;
+    private readonly Dictionary<SceneObject, List<(Mesh Mesh, Matrix4 Matrix, Color Color)>> _pending = new();
+    private readonly List<SceneObject> _order = new();
 
-    public ModelKit(Engine engine) => _engine = engine;
+    public ModelKit(Engine engine)
+    {
+        _engine = engine;
+        _vertexColoured = new Material(BuiltInShaders.Lit) { Name = "model", Color = Color.White };
+    }
 
     public Engine Engine => _engine;
 
-    public Material MaterialOf(Color color)
-    {
-        if (_materials.TryGetValue(color, out var m)) return m;
-        m = new Material(BuiltInShaders.Lit) { Color = color, Name = "part" };
-        _materials.Add(color, m);
-        return m;
-    }
-
-    /// <summary>An empty joint: parts hang below it and clips turn it.</summary>
+    /// <summary>An empty joint: parts hang on it and clips turn it.</summary>
     public SceneObject Joint(string name, SceneObject parent, Vector3 localPosition, Vector3 euler = default)
     {
         var o = _engine.CreateObject(name, parent.Transform);
@@ -34,36 +33,59 @@ internal sealed class ModelKit
         return o;
     }
 
-    /// <summary>A visible part: a mesh in one colour at a local pose.</summary>
-    public SceneObject Part(string name, SceneObject parent, Mesh mesh, Color color, Vector3 localPosition,
-        Vector3 euler = default, Vector3? scale = null)
+    /// <summary>A piece of the joint's mesh: a primitive in one colour at a pose relative to the joint.</summary>
+    public void Part(SceneObject joint, Mesh mesh, Color color, Vector3 localPosition, Vector3 euler = default, Vector3? scale = null)
+    {
+        if (!_pending.TryGetValue(joint, out var parts))
+        {
+            _pending.Add(joint, parts = new List<(Mesh, Matrix4, Color)>());
+            _order.Add(joint);
+        }
+        parts.Add((mesh, Matrix4.TRS(localPosition, Rotation.Euler(euler), scale ?? Vector3.One), color));
+    }
+
+    /// <summary>A part that is an object of its own, with its own material (a shadow, a see-through piece).</summary>
+    public SceneObject Own(string name, SceneObject parent, Mesh mesh, Material material, Vector3 localPosition, Vector3 euler = default, Vector3? scale = null)
     {
         var o = Joint(name, parent, localPosition, euler);
         if (scale is { } s) o.Transform.LocalScale = s;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = mesh;
-        r.Material = MaterialOf(color);
+        r.Material = material;
         return o;
     }
 
-    public SceneObject Box(string name, SceneObject parent, Vector3 size, Color color, Vector3 at, Vector3 euler = default) =>
-        Part(name, parent, Meshes.Box(size), color, at, euler);
+    public void Box(SceneObject joint, Vector3 size, Color color, Vector3 at, Vector3 euler = default) =>
+        Part(joint, Meshes.Box(size), color, at, euler);
 
-    public SceneObject Ball(string name, SceneObject parent, float radius, Color color, Vector3 at, Vector3? scale = null) =>
-        Part(name, parent, Meshes.Sphere(radius, 12, 8), color, at, default, scale);
+    public void Ball(SceneObject joint, float radius, Color color, Vector3 at, Vector3? scale = null) =>
+        Part(joint, Meshes.Sphere(radius, 12, 8), color, at, default, scale);
 
-    public SceneObject Rod(string name, SceneObject parent, float radius, float length, Color color, Vector3 at, Vector3 euler = default) =>
-        Part(name, parent, Meshes.Cylinder(radius, length, 10), color, at, euler);
+    public void Rod(SceneObject joint, float radius, float length, Color color, Vector3 at, Vector3 euler = default) =>
+        Part(joint, Meshes.Cylinder(radius, length, 10), color, at, euler);
 
-    public SceneObject Pill(string name, SceneObject parent, float radius, float length, Color color, Vector3 at, Vector3 euler = default) =>
-        Part(name, parent, Meshes.Capsule(radius, length, 12, 6), color, at, euler);
+    public void Pill(SceneObject joint, float radius, float length, Color color, Vector3 at, Vector3 euler = default) =>
+        Part(joint, Meshes.Capsule(radius, length, 12, 6), color, at, euler);
 
     /// <summary>A leg hanging from a hip joint: turning the joint swings the leg.</summary>
     public SceneObject Leg(string name, SceneObject parent, Vector3 hip, float radius, float length, Color color, Color? foot = null)
     {
         var joint = Joint(name, parent, hip);
-        Pill("bone", joint, radius, length, color, new Vector3(0f, -length * 0.5f, 0f));
-        if (foot is { } f) Box("foot", joint, new Vector3(radius * 2.4f, radius * 1.2f, radius * 2.8f), f, new Vector3(0f, -length, radius * 0.4f));
+        Pill(joint, radius, length, color, new Vector3(0f, -length * 0.5f, 0f));
+        if (foot is { } f) Box(joint, new Vector3(radius * 2.4f, radius * 1.2f, radius * 2.8f), f, new Vector3(0f, -length, radius * 0.4f));
         return joint;
+    }
+
+    /// <summary>Gives every joint that gathered parts its merged mesh. Call once a model (or effect) is complete.</summary>
+    public void Finish()
+    {
+        foreach (var joint in _order)
+        {
+            var r = joint.AddComponent<MeshRenderer>();
+            r.Mesh = Meshes.Merge(_pending[joint]);
+            r.Material = _vertexColoured;
+        }
+        _pending.Clear();
+        _order.Clear();
     }
 }

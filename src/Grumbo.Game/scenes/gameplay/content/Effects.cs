@@ -14,8 +14,8 @@ internal static class Effects
     public static SceneObject BloodPool(ModelKit kit, SceneObject parent)
     {
         var fx = kit.Joint("BloodPool", parent, new Vector3(0f, 0.03f, 0f));
-        kit.Part("pool", fx, Platform.Rendering.Meshes.Cylinder(0.9f, 0.02f, 14), DarkBlood, Vector3.Zero);
-        kit.Part("pool2", fx, Platform.Rendering.Meshes.Cylinder(0.45f, 0.025f, 10), Blood, new Vector3(0.55f, 0f, 0.3f));
+        kit.Part(fx, Platform.Rendering.Meshes.Cylinder(0.9f, 0.02f, 14), DarkBlood, Vector3.Zero);
+        kit.Part(fx, Platform.Rendering.Meshes.Cylinder(0.45f, 0.025f, 10), Blood, new Vector3(0.55f, 0f, 0.3f));
         fx.SetActive(false);
         return fx;
     }
@@ -27,7 +27,7 @@ internal static class Effects
         for (int i = 0; i < 7; i++)
         {
             float a = i * MathF.Tau / 7f;
-            kit.Ball("drop" + i, fx, 0.07f + 0.02f * (i % 3), i % 2 == 0 ? Blood : DarkBlood,
+            kit.Ball(fx, 0.07f + 0.02f * (i % 3), i % 2 == 0 ? Blood : DarkBlood,
                 new Vector3(MathF.Sin(a) * 0.35f, 0.15f * (i % 4), MathF.Cos(a) * 0.35f));
         }
         fx.AddComponent<EffectBurst>();
@@ -43,7 +43,7 @@ internal static class Effects
         for (int i = 0; i < 8; i++)
         {
             float a = i * MathF.Tau / 8f;
-            kit.Ball("foam" + i, fx, 0.2f, foam, new Vector3(MathF.Sin(a) * 0.95f, 0f, MathF.Cos(a) * 1.3f), new Vector3(1.4f, 0.35f, 1.4f));
+            kit.Ball(fx, 0.2f, foam, new Vector3(MathF.Sin(a) * 0.95f, 0f, MathF.Cos(a) * 1.3f), new Vector3(1.4f, 0.35f, 1.4f));
         }
         fx.AddComponent<EffectBurst>().Loop = true;
         fx.SetActive(false);
@@ -56,8 +56,8 @@ internal static class Effects
         var fx = kit.Joint("BiteFlash", parent, new Vector3(0f, 1.3f, 1.7f));
         var slash = Color.FromBytes(255, 235, 200);
         for (int i = 0; i < 3; i++)
-            kit.Box("slash" + i, fx, new Vector3(0.06f, 0.9f, 0.04f), slash, new Vector3(-0.22f + 0.22f * i, 0f, 0f), new Vector3(0f, 0f, 25f));
-        kit.Ball("flash", fx, 0.35f, Color.FromBytes(220, 40, 30), new Vector3(0f, 0f, 0.05f), new Vector3(1.6f, 1.2f, 0.3f));
+            kit.Box(fx, new Vector3(0.06f, 0.9f, 0.04f), slash, new Vector3(-0.22f + 0.22f * i, 0f, 0f), new Vector3(0f, 0f, 25f));
+        kit.Ball(fx, 0.35f, Color.FromBytes(220, 40, 30), new Vector3(0f, 0f, 0.05f), new Vector3(1.6f, 1.2f, 0.3f));
         fx.AddComponent<EffectBurst>().Loop = true;
         fx.SetActive(false);
         return fx;
@@ -67,20 +67,20 @@ internal static class Effects
     public static void CarWreck(ModelKit kit, SceneObject collider)
     {
         var smoke = kit.Joint("Smoke", collider, new Vector3(0f, 1.2f, 0.8f));
-        for (int i = 0; i < 4; i++) kit.Ball("puff" + i, smoke, 0.35f + 0.1f * i, Color.FromBytes(70, 70, 70), new Vector3(0.1f * i, 0.35f * i, -0.1f * i));
+        for (int i = 0; i < 4; i++) kit.Ball(smoke, 0.35f + 0.1f * i, Color.FromBytes(70, 70, 70), new Vector3(0.1f * i, 0.35f * i, -0.1f * i));
         smoke.AddComponent<EffectBurst>().Loop = true;
         smoke.SetActive(false);
         var sparks = kit.Joint("Sparks", collider, new Vector3(0f, 0.6f, 1.4f));
         for (int i = 0; i < 6; i++)
         {
             float a = i * MathF.Tau / 6f;
-            kit.Ball("spark" + i, sparks, 0.06f, Color.FromBytes(255, 200, 60), new Vector3(MathF.Sin(a) * 0.5f, MathF.Cos(a) * 0.3f + 0.2f, 0.1f));
+            kit.Ball(sparks, 0.06f, Color.FromBytes(255, 200, 60), new Vector3(MathF.Sin(a) * 0.5f, MathF.Cos(a) * 0.3f + 0.2f, 0.1f));
         }
         sparks.AddComponent<EffectBurst>();
         sparks.SetActive(false);
         var glass = kit.Joint("Glass", collider, new Vector3(0f, 0.05f, 1.8f));
         for (int i = 0; i < 5; i++)
-            kit.Box("shard" + i, glass, new Vector3(0.15f, 0.02f, 0.1f), Color.FromBytes(170, 220, 240), new Vector3(-0.5f + 0.25f * i, 0f, 0.2f * (i % 2)), new Vector3(0f, 30f * i, 0f));
+            kit.Box(glass, new Vector3(0.15f, 0.02f, 0.1f), Color.FromBytes(170, 220, 240), new Vector3(-0.5f + 0.25f * i, 0f, 0.2f * (i % 2)), new Vector3(0f, 30f * i, 0f));
         glass.SetActive(false);
     }
 }

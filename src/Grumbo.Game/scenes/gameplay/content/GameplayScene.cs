@@ -89,6 +89,8 @@ public static class GameplayScene
         for (int i = 0; i < count; i++)
         {
             var home = new Vector3(rng.Next(-55, 55), 0f, rng.Next(-55, 55));
+            // Clear of the bear: a crowd walking into its jaws would be a feast, not steady play.
+            if (Vector3.Distance(home, WorldPlan.Spawn) < 16f) home.X += home.X < 0f ? -16f : 16f;
             var path = new Vector3[4];
             for (int k = 0; k < path.Length; k++)
                 path[k] = home + new Vector3(MathF.Sin(k * MathF.PI / 2f), 0f, MathF.Cos(k * MathF.PI / 2f)) * 6f;
@@ -118,12 +120,10 @@ public static class GameplayScene
         Effects.Splash(kit, body);
 
         BearModel.Build(kit, bear, anim);
-        var shadow = kit.Part("Shadow", bear, Meshes.Cylinder(0.85f, 0.02f, 16), Color.Black, new Vector3(0f, 0.04f, 0f), default, new Vector3(1f, 1f, 1.7f));
-        shadow.GetComponent<MeshRenderer>()!.Material = new Material(BuiltInShaders.Unlit)
-        {
-            Name = "shadow", Color = new Color(0f, 0f, 0f, 0.3f), RenderQueue = RenderQueue.Transparent,
-        };
+        var shade = new Material(BuiltInShaders.Unlit) { Name = "shadow", Color = new Color(0f, 0f, 0f, 0.3f), RenderQueue = RenderQueue.Transparent };
+        kit.Own("Shadow", bear, Meshes.Cylinder(0.85f, 0.02f, 16), shade, new Vector3(0f, 0.04f, 0f), default, new Vector3(1f, 1f, 1.7f));
         Effects.BiteFlash(kit, bear);
+        kit.Finish();
 
         var growl = bear.AddComponent<AudioSource>();
         growl.Clip = ClipSynth.Growl();

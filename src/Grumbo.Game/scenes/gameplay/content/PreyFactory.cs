@@ -80,6 +80,7 @@ internal sealed class PreyFactory
 
         Effects.BloodPool(_kit, root);
         Effects.BloodBurst(_kit, root, h * 0.6f);
+        _kit.Finish();
         return root.AddComponent<Controller>();
     }
 }
