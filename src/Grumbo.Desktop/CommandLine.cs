@@ -17,6 +17,7 @@ internal sealed class CommandLine
     public bool Autoplay;
     public bool Fullscreen;
     public bool NoVsync;
+    public bool FrameTimes;
 
     public const string Usage = """
         Usage: Grumbo [options]
@@ -34,6 +35,7 @@ internal sealed class CommandLine
           --autoplay           a bot plays the level; exit 0 when it is won, 1 when not
           --fullscreen         start in full screen (F11 toggles)
           --no-vsync           do not wait for the display's refresh
+          --frame-times        print the median and slowest frame times at exit
         """;
 
     /// <summary>Parses the flags; on failure returns null and sets <paramref name="error"/> to one line.</summary>
@@ -56,6 +58,7 @@ internal sealed class CommandLine
                 case "--autoplay": c.Autoplay = true; break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--no-vsync": c.NoVsync = true; break;
+                case "--frame-times": c.FrameTimes = true; break;
                 case "--frames":
                     if (!TryInt(Value(), 1, int.MaxValue, out int frames)) { error = $"{flag}: expected a whole number of frames of at least 1"; return null; }
                     c.Frames = frames;

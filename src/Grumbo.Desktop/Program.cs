@@ -88,7 +88,7 @@ internal static class Program
 
         if (window == null)
             return HeadlessRunner.Run(engine, options.Frames ?? (bot != null ? HeadlessRunner.AutoplayFrameLimit : 600), options.Dt, bot);
-        try { return window.Run(engine, options.Frames, options.Screenshot, bot); }
+        try { return window.Run(engine, options.Frames, options.Screenshot, bot, options.FrameTimes ? new FrameTimes() : null); }
         finally { engine.Audio.Shutdown(); }
     }
 }

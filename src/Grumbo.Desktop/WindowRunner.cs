@@ -57,7 +57,7 @@ internal sealed class WindowRunner : IDisposable
     /// saves the last one to <paramref name="screenshot"/>. With a bot the run also ends when it has won or
     /// lost, and the picture is taken mid-hunt, when the bot first closes in on its prey. Returns the exit code.
     /// </summary>
-    public int Run(Engine engine, int? frames, string? screenshot, AutoplayBot? bot = null)
+    public int Run(Engine engine, int? frames, string? screenshot, AutoplayBot? bot = null, FrameTimes? times = null)
     {
         int exitCode = 0;
         bool shot = false;
@@ -66,7 +66,9 @@ internal sealed class WindowRunner : IDisposable
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             bool last = (frames != null && frame >= frames.Value) || bot is { Finished: true };
             Raylib.BeginDrawing();
-            engine.RunFrame(Raylib.GetFrameTime());
+            float frameTime = Raylib.GetFrameTime();
+            times?.Add(frameTime);
+            engine.RunFrame(frameTime);
             bool take = screenshot != null && !shot && (bot != null ? bot.ClosingIn || last : last);
             if (take)
             {
@@ -78,6 +80,7 @@ internal sealed class WindowRunner : IDisposable
             if (Raylib.IsWindowMinimized()) Raylib.WaitTime(0.01);
             if (last) break;
         }
+        times?.Print();
         return bot != null ? Math.Max(exitCode, HeadlessRunner.AutoplayExit(bot)) : exitCode;
     }
 
