@@ -49,6 +49,7 @@ internal sealed class WindowRunner : IDisposable
         // Escape belongs to the game, not to closing the window.
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
+        if (!Raylib.IsGamepadAvailable(0)) log.Info("No gamepad connected: the keyboard and mouse drive the controls");
         return new WindowRunner(log);
     }
 
