@@ -70,6 +70,26 @@ public class BiteTriggerTests
     }
 
     [Fact]
+    public void A_physics_contact_of_the_bears_body_with_a_prey_ends_in_a_lower_count()
+    {
+        var rig = Started();
+        rig.Bear.GetComponent<RigidBody>()!.UseGravity = false;
+        var prey = rig.Prey(rig.Level.Manager.levels[0], at: new Vector3(0f, 0f, 30f));
+        rig.Host.Step();
+        Assert.False(prey.isDied);
+
+        // The bear walks into the prey: the physics reports the contact to the bite trigger.
+        prey.Transform.Position = rig.Body.Transform.Position;
+        rig.Host.Step(1, 0.02f);
+        Assert.True(prey.isDied);
+        Assert.Equal("Die", prey.anims.CurrentStateName);
+        rig.Host.Step(400, 0.02f); // slow motion included, well past 3 s of game time
+        Assert.True(prey.Owner.IsDestroyed);
+        Assert.Equal(1, rig.Level.Manager.totalKills);
+        Assert.True(rig.Level.Manager.successPanel.ActiveSelf);
+    }
+
+    [Fact]
     public void Biting_a_car_stops_and_wrecks_it_then_removes_it_three_seconds_later()
     {
         var rig = Started();
