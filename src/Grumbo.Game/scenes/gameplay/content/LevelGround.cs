@@ -42,7 +42,7 @@ internal sealed class LevelGround : IGroundHeight
         roll *= 1f - Flat(x, z, WorldPlan.Temple, 12f) - Flat(x, z, WorldPlan.Farm, 18f) - Flat(x, z, WorldPlan.Den, 8f);
         roll *= SmoothStep(3f, 7f, WorldPlan.RoadDistance(new Vector2(x, z)));
         float lake = Vector2.Distance(new Vector2(x, z), new Vector2(WorldPlan.Lake.X, WorldPlan.Lake.Z));
-        float hollow = -1.7f * SmoothStep(WorldPlan.LakeRadius + 3f, WorldPlan.LakeRadius - 3f, lake);
+        float hollow = -1.0f * SmoothStep(WorldPlan.LakeRadius + 3f, WorldPlan.LakeRadius - 3f, lake);
         return hills + MathF.Max(roll, 0f) * 0.8f + roll * 0.2f + hollow;
     }
 
