@@ -28,15 +28,16 @@ public static class GameplayScene
     {
         var kit = new ModelKit(engine);
         var ground = new LevelGround();
-        var world = new World(kit, ground);
+        var world = new World(engine, ground);
         world.BuildTerrain();
         yield return 0.15f;
         for (int level = 1; level <= Missions.Count; level++)
             foreach (var p in LevelLayouts.For(level).Prey) world.KeepClear(p.Position);
         world.BuildWater();
-        world.BuildTemple();
-        world.BuildFarm();
-        world.BuildDen();
+        var landmarks = new Landmarks(world);
+        landmarks.BuildTemple();
+        landmarks.BuildFarm();
+        landmarks.BuildDen();
         world.BuildRoad();
         yield return 0.3f;
         world.BuildNature();

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Grumbo.Game.scenes.models;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Physics;
 using Grumbo.Platform.Rendering;
@@ -12,16 +11,14 @@ namespace Grumbo.Game.scenes.gameplay.content;
 /// </summary>
 internal sealed class World
 {
-    private readonly ModelKit _kit;
     private readonly Engine _engine;
     private readonly SceneObject _root;
     private readonly List<(Mesh Mesh, Matrix4 Matrix, Color Color)> _props = new();
     private readonly List<Vector3> _keepClear = new();
 
-    public World(ModelKit kit, LevelGround ground)
+    public World(Engine engine, LevelGround ground)
     {
-        _kit = kit;
-        _engine = kit.Engine;
+        _engine = engine;
         Ground = ground;
         _root = _engine.CreateObject("World");
     }
@@ -74,64 +71,6 @@ internal sealed class World
             var at = Ground.OnGround(WorldPlan.Lake + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (WorldPlan.LakeRadius + 1.2f));
             Prop(Meshes.Cylinder(0.05f, 1.3f, 5), at + new Vector3(0f, 0.5f, 0f), Vector3.Zero, Vector3.One, Color.FromBytes(90, 120, 50));
         }
-    }
-
-    public void BuildTemple()
-    {
-        var c = WorldPlan.Temple;
-        var stone = Color.FromBytes(205, 195, 170);
-        var gold = Color.FromBytes(210, 170, 60);
-        float y = Ground.OnGround(c).Y;
-        Prop(Meshes.Box(new Vector3(11f, 0.25f, 9f)), new Vector3(c.X, y + 0.05f, c.Z), Vector3.Zero, Vector3.One, stone * 0.9f);
-        foreach (var (dx, dz) in new[] { (-4.8f, -3.8f), (4.8f, -3.8f), (-4.8f, 0f), (4.8f, 0f), (-4.8f, 3.8f), (4.8f, 3.8f), (-1.6f, 3.8f), (1.6f, 3.8f) })
-        {
-            var at = new Vector3(c.X + dx, y + 2.1f, c.Z + dz);
-            Prop(Meshes.Cylinder(0.38f, 4.2f, 12), at, Vector3.Zero, Vector3.One, stone);
-            Solid("Column", at, new Vector3(0.8f, 4.2f, 0.8f));
-        }
-        Prop(Meshes.Box(new Vector3(11.6f, 0.5f, 9.6f)), new Vector3(c.X, y + 4.45f, c.Z), Vector3.Zero, Vector3.One, stone * 0.95f);
-        Prop(Meshes.Box(new Vector3(8.5f, 0.5f, 8.5f)), new Vector3(c.X, y + 5.2f, c.Z), new Vector3(0f, 45f, 0f), new Vector3(1f, 1f, 0.85f), gold);
-        Prop(Meshes.Box(new Vector3(1.4f, 1.2f, 1f)), new Vector3(c.X, y + 0.7f, c.Z + 3f), Vector3.Zero, Vector3.One, gold);
-        Prop(Meshes.Sphere(0.45f, 12, 8), new Vector3(c.X, y + 1.6f, c.Z + 3f), Vector3.Zero, Vector3.One, gold);
-    }
-
-    public void BuildFarm()
-    {
-        var f = WorldPlan.Farm;
-        float y = Ground.OnGround(f).Y;
-        var wall = Color.FromBytes(225, 210, 180);
-        var roof = Color.FromBytes(170, 60, 45);
-        var wood = Color.FromBytes(130, 90, 55);
-        House(new Vector3(f.X + 6f, y, f.Z - 4f), new Vector3(6f, 3.2f, 5f), wall, roof);
-        House(new Vector3(f.X + 9f, y, f.Z + 7f), new Vector3(7f, 4f, 6f), Color.FromBytes(160, 50, 40), Color.FromBytes(90, 80, 75));
-        // The yard's fence, open to the west where the goats graze.
-        float x0 = f.X - 3f, x1 = f.X + 15f, z0 = f.Z - 10f, z1 = f.Z + 13f;
-        Fence(new Vector3(x0, 0f, z0), new Vector3(x1, 0f, z0), wood);
-        Fence(new Vector3(x1, 0f, z0), new Vector3(x1, 0f, z1), wood);
-        Fence(new Vector3(x1, 0f, z1), new Vector3(x0, 0f, z1), wood);
-        Fence(new Vector3(x0, 0f, z1), new Vector3(x0, 0f, f.Z + 5f), wood);
-        Fence(new Vector3(x0, 0f, f.Z - 2f), new Vector3(x0, 0f, z0), wood);
-        // Hay bales and a trough by the gate.
-        for (int i = 0; i < 3; i++)
-            Prop(Meshes.Cylinder(0.6f, 1.1f, 12), Ground.OnGround(new Vector3(f.X + 1f + i * 1.4f, 0f, f.Z + 10f)) + new Vector3(0f, 0.6f, 0f),
-                new Vector3(0f, 0f, 90f), Vector3.One, Color.FromBytes(220, 190, 90));
-        Prop(Meshes.Box(new Vector3(2.2f, 0.5f, 0.7f)), Ground.OnGround(new Vector3(f.X - 6f, 0f, f.Z + 3f)) + new Vector3(0f, 0.25f, 0f), Vector3.Zero, Vector3.One, wood);
-    }
-
-    public void BuildDen()
-    {
-        var d = WorldPlan.Den;
-        var rock = Color.FromBytes(110, 105, 100);
-        var dark = Color.FromBytes(25, 20, 18);
-        float y = Ground.OnGround(d).Y;
-        foreach (var (dx, dy, dz, r) in new[] { (-2.6f, 0.8f, 0f, 1.9f), (2.6f, 0.8f, 0f, 1.9f), (0f, 2.6f, -0.3f, 2.1f), (-1.5f, 2f, -1.8f, 2f), (1.6f, 1.8f, -1.9f, 2f) })
-        {
-            var at = new Vector3(d.X + dx, y + dy, d.Z + dz);
-            Prop(Meshes.Sphere(r, 10, 7), at, new Vector3(0f, dx * 20f, 0f), new Vector3(1f, 0.8f, 1f), rock);
-            Solid("DenRock", at, new Vector3(r * 1.6f, r * 1.4f, r * 1.6f));
-        }
-        Prop(Meshes.Sphere(1.3f, 12, 8), new Vector3(d.X, y + 0.9f, d.Z + 0.9f), Vector3.Zero, new Vector3(1f, 0.9f, 0.4f), dark);
-        Prop(Meshes.Box(new Vector3(0.9f, 0.15f, 0.3f)), new Vector3(d.X + 1.5f, y + 0.1f, d.Z + 2.5f), new Vector3(0f, 30f, 0f), Vector3.One, Color.FromBytes(235, 230, 215));
     }
 
     public void BuildRoad()
@@ -248,42 +187,22 @@ internal sealed class World
         Prop(Meshes.Sphere(s * 0.7f, 7, 5), at + new Vector3(s * 0.8f, s * 0.4f, 0.2f), Vector3.Zero, Vector3.One, green * 1.1f);
     }
 
-    private void House(Vector3 at, Vector3 size, Color wall, Color roof)
-    {
-        Prop(Meshes.Box(size), at + new Vector3(0f, size.Y * 0.5f, 0f), Vector3.Zero, Vector3.One, wall);
-        Prop(Meshes.Box(new Vector3(size.X + 0.6f, 0.25f, size.Z * 0.62f)), at + new Vector3(0f, size.Y + 0.8f, -size.Z * 0.24f), new Vector3(-32f, 0f, 0f), Vector3.One, roof);
-        Prop(Meshes.Box(new Vector3(size.X + 0.6f, 0.25f, size.Z * 0.62f)), at + new Vector3(0f, size.Y + 0.8f, size.Z * 0.24f), new Vector3(32f, 0f, 0f), Vector3.One, roof);
-        Prop(Meshes.Box(new Vector3(1f, 1.9f, 0.1f)), at + new Vector3(0f, 0.95f, -size.Z * 0.5f - 0.03f), Vector3.Zero, Vector3.One, Color.FromBytes(110, 70, 40));
-        Solid("House", at + new Vector3(0f, size.Y * 0.5f, 0f), size);
-    }
-
-    private void Fence(Vector3 a, Vector3 b, Color wood)
-    {
-        float length = Vector3.Distance(a, b);
-        int posts = Math.Max(2, (int)(length / 2f) + 1);
-        for (int i = 0; i < posts; i++)
-        {
-            var p = Ground.OnGround(Vector3.Lerp(a, b, i / (float)(posts - 1)));
-            Prop(Meshes.Box(new Vector3(0.15f, 1.2f, 0.15f)), p + new Vector3(0f, 0.6f, 0f), Vector3.Zero, Vector3.One, wood);
-        }
-        var mid = Ground.OnGround((a + b) * 0.5f);
-        float yaw = MathF.Atan2(b.X - a.X, b.Z - a.Z) * 180f / MathF.PI;
-        for (int rail = 0; rail < 2; rail++)
-            Prop(Meshes.Box(new Vector3(0.08f, 0.12f, length)), mid + new Vector3(0f, 0.45f + rail * 0.45f, 0f), new Vector3(0f, yaw, 0f), Vector3.One, wood * 1.1f);
-        var fence = Solid("Fence", mid + new Vector3(0f, 0.6f, 0f), new Vector3(0.2f, 1.2f, length));
-        fence.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
-    }
-
-    private void Prop(Mesh mesh, Vector3 at, Vector3 euler, Vector3 scale, Color color) =>
+    internal void Prop(Mesh mesh, Vector3 at, Vector3 euler, Vector3 scale, Color color) =>
         _props.Add((mesh, Matrix4.TRS(at, Rotation.Euler(euler), scale), color));
 
-    /// <summary>An invisible solid box that the bear bumps into and the agents walk round.</summary>
-    private SceneObject Solid(string name, Vector3 at, Vector3 size)
+    /// <summary>
+    /// An invisible solid box that the bear bumps into and the agents walk round; <paramref name="yaw"/> turns
+    /// it, and the agents then avoid the box's footprint as the world's axes see it.
+    /// </summary>
+    internal SceneObject Solid(string name, Vector3 at, Vector3 size, float yaw = 0f)
     {
         var o = _engine.CreateObject(name, _root.Transform);
         o.Transform.Position = at;
+        o.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
         o.AddComponent<BoxCollider>().Size = size;
-        _engine.Navigation.AddObstacle(at, size * 0.5f + new Vector3(0.4f, 0f, 0.4f));
+        float c = MathF.Abs(MathF.Cos(yaw * MathF.PI / 180f)), sn = MathF.Abs(MathF.Sin(yaw * MathF.PI / 180f));
+        var footprint = new Vector3(size.X * c + size.Z * sn, size.Y, size.X * sn + size.Z * c);
+        _engine.Navigation.AddObstacle(at, footprint * 0.5f + new Vector3(0.4f, 0f, 0.4f));
         return o;
     }
 
