@@ -1,4 +1,5 @@
 using Grumbo.Game.scenes.gameplay.content;
+using Grumbo.Game.scenes.startup;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Scenes;
 
@@ -13,14 +14,8 @@ public static class GameScenes
 
     public static void AddAll(SceneLoader scenes)
     {
-        scenes.Add(new SceneDefinition(Startup, StartupScene));
+        scenes.Add(new SceneDefinition(Startup, StartupScreen.Build));
         scenes.Add(new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build));
         scenes.Add(new SceneDefinition(Gameplay, GameplayScene.Build));
-    }
-
-    private static IEnumerable<float> StartupScene(Engine engine)
-    {
-        engine.CreateObject("Startup");
-        yield return 1f;
     }
 }
