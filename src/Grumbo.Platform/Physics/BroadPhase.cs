@@ -19,6 +19,8 @@ internal sealed class BroadPhase
     {
         public int Collider;
         public int X, Y, Z;
+        public int Bucket;
+        public bool HasBody;
     }
 
     private Aabb[] _bounds = new Aabb[64];
@@ -45,31 +47,32 @@ internal sealed class BroadPhase
         b = _pairs[2 * k + 1];
     }
 
-    /// <summary>Finds the candidate pairs among the colliders, from their cached bounds of this step.</summary>
-    public void Build(List<Collider> colliders)
+    /// <summary>Finds the candidate pairs among the first <paramref name="count"/> proxies, from their boxes of this step.</summary>
+    public void Build(Proxy[] proxies, int count)
     {
-        _colliderCount = colliders.Count;
-        Grow(ref _bounds, _colliderCount);
-        Grow(ref _hasBody, _colliderCount);
-        Grow(ref _isLarge, _colliderCount);
-        Grow(ref _withBody, _colliderCount);
-        ChooseCellSize(colliders);
+        _colliderCount = count;
+        Grow(ref _bounds, count);
+        Grow(ref _hasBody, count);
+        Grow(ref _isLarge, count);
+        Grow(ref _withBody, count);
+        ChooseCellSize(proxies, count);
         _entryCount = _largeCount = _withBodyCount = _pairCount = 0;
 
-        for (int i = 0; i < _colliderCount; i++)
+        for (int i = 0; i < count; i++)
         {
-            var c = colliders[i];
+            ref var p = ref proxies[i];
             _isLarge[i] = false;
             _hasBody[i] = false;
-            if (c.Skipped)
+            if ((p.Flags & ProxyFlags.Skipped) != 0)
             {
                 _bounds[i] = Nothing;
                 continue;
             }
-            var box = c.CachedBounds;
+            var box = p.Box;
             _bounds[i] = box;
-            _hasBody[i] = c.StepBody != null;
-            if (_hasBody[i]) _withBody[_withBodyCount++] = i;
+            bool hasBody = p.Body >= 0;
+            _hasBody[i] = hasBody;
+            if (hasBody) _withBody[_withBodyCount++] = i;
             Cell(box.Min, out int x0, out int y0, out int z0);
             Cell(box.Max, out int x1, out int y1, out int z1);
             long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
@@ -79,13 +82,11 @@ internal sealed class BroadPhase
                 Append(ref _large, ref _largeCount, i);
                 continue;
             }
+            if (_entryCount + cells > _entries.Length) Array.Resize(ref _entries, Math.Max(_entries.Length * 2, _entryCount + (int)cells));
             for (int x = x0; x <= x1; x++)
                 for (int y = y0; y <= y1; y++)
                     for (int z = z0; z <= z1; z++)
-                    {
-                        if (_entryCount == _entries.Length) Array.Resize(ref _entries, _entries.Length * 2);
-                        _entries[_entryCount++] = new Entry { Collider = i, X = x, Y = y, Z = z };
-                    }
+                        _entries[_entryCount++] = new Entry { Collider = i, X = x, Y = y, Z = z, HasBody = hasBody };
         }
 
         int mask = Bucket();
@@ -93,20 +94,20 @@ internal sealed class BroadPhase
         PairLarge();
     }
 
-    private void ChooseCellSize(List<Collider> colliders)
+    private void ChooseCellSize(Proxy[] proxies, int count)
     {
-        // Twice the mean size of ordinary shapes keeps most of them within two cells per axis.
+        // Three times the mean size of ordinary shapes: few cells per shape, few shapes per cell.
         double sum = 0;
         int n = 0;
-        for (int i = 0; i < colliders.Count; i++)
+        for (int i = 0; i < count; i++)
         {
-            var c = colliders[i];
-            if (c.Skipped || c.Shape.Kind == ShapeKind.Terrain) continue;
-            var size = c.CachedBounds.Size;
+            ref var p = ref proxies[i];
+            if ((p.Flags & ProxyFlags.Skipped) != 0 || p.Shape.Kind == ShapeKind.Terrain) continue;
+            var size = p.Box.Size;
             sum += Math.Clamp(MathF.Max(size.X, MathF.Max(size.Y, size.Z)), 0.05f, 16f);
             n++;
         }
-        CellSize = n > 0 ? MathF.Max(0.1f, (float)(2 * sum / n)) : 1f;
+        CellSize = n > 0 ? MathF.Max(0.1f, (float)(3 * sum / n)) : 1f;
         _inverseCell = 1f / CellSize;
     }
 
@@ -123,7 +124,7 @@ internal sealed class BroadPhase
     private int Bucket()
     {
         int size = 16;
-        while (size < _entryCount * 2) size <<= 1;
+        while (size < _entryCount) size <<= 1;
         int mask = size - 1;
         Grow(ref _bucketStart, size + 1);
         Grow(ref _bucketBodyEnd, size);
@@ -135,32 +136,26 @@ internal sealed class BroadPhase
         {
             ref var entry = ref _entries[e];
             int b = Hash(entry.X, entry.Y, entry.Z) & mask;
+            entry.Bucket = b;
             _bucketFill[b]++;
-            if (_hasBody[entry.Collider]) _bucketBodyEnd[b]++;
+            if (entry.HasBody) _bucketBodyEnd[b]++;
         }
         int start = 0;
         for (int b = 0; b < size; b++)
         {
             _bucketStart[b] = start;
             int count = _bucketFill[b];
-            _bucketFill[b] = start;
-            _bucketBodyEnd[b] += start;
+            // Bodies fill from the start of their bucket, static colliders from just after the bodies.
+            _bucketFill[b] = start + _bucketBodyEnd[b];
+            _bucketBodyEnd[b] = start;
             start += count;
         }
         _bucketStart[size] = start;
-        // Bodies fill from the start of their bucket, static colliders from just after the bodies.
         for (int e = 0; e < _entryCount; e++)
         {
             ref var entry = ref _entries[e];
-            int b = Hash(entry.X, entry.Y, entry.Z) & mask;
-            if (_hasBody[entry.Collider]) _sorted[_bucketFill[b]++] = entry;
-        }
-        for (int b = 0; b < size; b++) _bucketFill[b] = _bucketBodyEnd[b];
-        for (int e = 0; e < _entryCount; e++)
-        {
-            ref var entry = ref _entries[e];
-            int b = Hash(entry.X, entry.Y, entry.Z) & mask;
-            if (!_hasBody[entry.Collider]) _sorted[_bucketFill[b]++] = entry;
+            if (entry.HasBody) _sorted[_bucketBodyEnd[entry.Bucket]++] = entry;
+            else _sorted[_bucketFill[entry.Bucket]++] = entry;
         }
         return mask;
     }
