@@ -117,12 +117,14 @@ public sealed class PhysicsWorld
         c.Index = _colliders.Count;
         c.BodyVersion = -1;
         _colliders.Add(c);
+        _broad.Invalidate();
     }
 
     internal void RemoveCollider(Collider c)
     {
         if (c.Index < 0) return;
         SwapRemove(_colliders, c.Index, static (x, i) => x.Index = i);
+        _broad.Invalidate();
         _triggers.EndAllOf(c);
     }
 

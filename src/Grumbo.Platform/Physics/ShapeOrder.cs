@@ -11,11 +11,13 @@ internal static class ShapeOrder
 {
     public static int Compare(in Proxy a, in Proxy b)
     {
+        if (a.Id == b.Id) return 0;
         int c = Compare(a.Box.Min, b.Box.Min);
         if (c != 0) return c;
         c = Compare(a.Box.Max, b.Box.Max);
         if (c != 0) return c;
-        c = a.Shape.Kind.CompareTo(b.Shape.Kind);
+        // As numbers: an enum's own CompareTo would box.
+        c = ((int)a.Shape.Kind).CompareTo((int)b.Shape.Kind);
         if (c != 0) return c;
         c = a.IsTrigger.CompareTo(b.IsTrigger);
         return c != 0 ? c : a.Id.CompareTo(b.Id);

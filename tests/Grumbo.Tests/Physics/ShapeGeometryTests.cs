@@ -88,13 +88,21 @@ public class ShapeGeometryTests
         }
     }
 
-    [Fact]
-    public void The_broad_phase_finds_exactly_the_overlapping_boxes_that_involve_a_body()
+    public enum Motion { None, Bodies, SomeStatics, All, Appear }
+
+    [Theory]
+    [InlineData(Motion.None)]
+    [InlineData(Motion.Bodies)]
+    [InlineData(Motion.SomeStatics)]
+    [InlineData(Motion.All)]
+    [InlineData(Motion.Appear)]
+    public void The_broad_phase_finds_exactly_the_overlapping_boxes_that_involve_a_body(Motion motion)
     {
-        var rng = new Random(3);
-        const int n = 400;
-        var proxies = new Proxy[n];
-        for (int i = 0; i < n; i++)
+        var rng = new Random(3 + (int)motion);
+        const int capacity = 450;
+        int n = 400;
+        var proxies = new Proxy[capacity];
+        for (int i = 0; i < capacity; i++)
         {
             var min = V(rng, -8f, 8f);
             float size = i % 50 == 0 ? 60f : R(rng, 0.1f, 3f);
@@ -103,7 +111,7 @@ public class ShapeGeometryTests
             proxies[i].Flags = i % 97 == 0 ? ProxyFlags.Skipped : ProxyFlags.None;
         }
         var broad = new BroadPhase();
-        for (int round = 0; round < 2; round++)
+        for (int round = 0; round < 4; round++)
         {
             broad.Build(proxies, n);
             var found = new HashSet<(int, int)>();
@@ -122,9 +130,29 @@ public class ShapeGeometryTests
                     if (pa.Box.Overlaps(pb.Box)) expected.Add((a, b));
                 }
             Assert.True(expected.Count > 100);
-            Assert.True(expected.SetEquals(found), $"expected {expected.Count} pairs, found {found.Count}");
-            // Again with all of them moved, as a later step would see them.
-            for (int i = 0; i < n; i++) proxies[i].Box = proxies[i].Box.Translated(V(rng, -0.5f, 0.5f));
+            Assert.True(expected.SetEquals(found), $"round {round}: expected {expected.Count} pairs, found {found.Count}");
+
+            // What a later step might see.
+            for (int i = 0; i < n; i++)
+            {
+                bool moves = motion switch
+                {
+                    Motion.Bodies => proxies[i].Body >= 0,
+                    Motion.SomeStatics => proxies[i].Body >= 0 || i % 7 == 1,
+                    Motion.All or Motion.Appear => true,
+                    _ => false,
+                };
+                if (moves) proxies[i].Box = proxies[i].Box.Translated(V(rng, -0.5f, 0.5f));
+            }
+            if (motion == Motion.SomeStatics) proxies[4].Body = round;
+            if (motion == Motion.Appear)
+            {
+                broad.Invalidate();
+                n += 15;
+            }
         }
+        // Resting colliders are kept while only bodies move, and made anew when colliders come or go.
+        if (motion is Motion.None or Motion.Bodies) Assert.Equal(1, broad.RestBuilds);
+        if (motion == Motion.Appear) Assert.Equal(4, broad.RestBuilds);
     }
 }
