@@ -8,7 +8,7 @@ namespace Grumbo.Platform.Physics;
 /// move requests, integrate, broad phase, narrow phase, solve, trigger events. Scripts are called only in
 /// the last stage, after the simulation of the step is complete.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     private readonly Engine _engine;
     private readonly List<Collider> _colliders = new();
@@ -32,7 +32,7 @@ public sealed class PhysicsWorld
         get => _gravity;
         set
         {
-            if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)) _gravity = value;
+            if (Checked.IsFinite(value)) _gravity = value;
             else _engine.Log.Error($"PhysicsWorld: gravity {value} is not allowed; kept {_gravity}");
         }
     }
@@ -60,53 +60,6 @@ public sealed class PhysicsWorld
 
     /// <summary>Candidate pairs the broad phase found in the last step.</summary>
     public int CandidatePairCount => _broad.PairCount;
-
-    // ---- ray casts ----
-
-    /// <summary>The nearest collider on the ray within <paramref name="maxDistance"/> whose layer is in the mask.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All)
-    {
-        hit = default;
-        if (!RayShapes.Prepare(ref direction, maxDistance) || !IsFinite(origin)) return false;
-        bool found = false;
-        float best = maxDistance;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!Casts(c, origin, direction, best, layerMask, out float t, out var normal)) continue;
-            if (found && t == best && c.Id > hit.Collider!.Id) continue;
-            found = true;
-            best = t;
-            hit = new RayHit { Point = origin + direction * t, Normal = normal, Distance = t, Collider = c };
-        }
-        return found;
-    }
-
-    /// <summary>Every hit on the ray, nearest first, into <paramref name="results"/> (cleared first); returns the count.</summary>
-    public int RaycastAll(Vector3 origin, Vector3 direction, List<RayHit> results, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All)
-    {
-        results.Clear();
-        if (!RayShapes.Prepare(ref direction, maxDistance) || !IsFinite(origin)) return 0;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (Casts(c, origin, direction, maxDistance, layerMask, out float t, out var normal))
-                results.Add(new RayHit { Point = origin + direction * t, Normal = normal, Distance = t, Collider = c });
-        }
-        results.Sort(static (x, y) => x.Distance != y.Distance ? x.Distance.CompareTo(y.Distance) : x.Collider.Id.CompareTo(y.Collider.Id));
-        return results.Count;
-    }
-
-    private bool Casts(Collider c, Vector3 origin, Vector3 direction, float max, int layerMask, out float t, out Vector3 normal)
-    {
-        t = 0f;
-        normal = default;
-        if (!LayerMask.Contains(layerMask, c.Owner.Layer) || (c.IsTrigger && !RaycastsHitTriggers)) return false;
-        // Shapes are taken from the transforms as they stand, so a cast between steps sees moved objects.
-        c.ComputeShape(out var shape);
-        if (!shape.Bounds().RayEnters(origin, direction, max)) return false;
-        return RayShapes.Cast(in shape, origin, direction, max, out t, out normal);
-    }
 
     // ---- membership (live components register themselves) ----
 
@@ -301,5 +254,4 @@ public sealed class PhysicsWorld
         _triggers.Dispatch(_proxies);
     }
 
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }
