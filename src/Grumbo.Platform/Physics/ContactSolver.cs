@@ -13,6 +13,12 @@ internal sealed class ContactSolver
 {
     private const int MaxSubsteps = 32;
 
+    /// <summary>
+    /// How far a resting body may stay inside what it rests on. The contact holds from step to step instead
+    /// of flickering, and a short ray down from the body's foot meets the ground it stands on.
+    /// </summary>
+    public const float Slop = 0.002f;
+
     private struct Contact
     {
         /// <summary>Proxies of the two colliders, A before B in <see cref="ShapeOrder"/>.</summary>
@@ -133,7 +139,7 @@ internal sealed class ContactSolver
                 ref var other = ref bodies[isA ? c.BodyB : c.BodyA];
                 float w = self.InverseMass / (self.InverseMass + other.InverseMass);
                 var n = isA ? -c.Normal : c.Normal;
-                self.Push += n * (c.Depth * w);
+                self.Push += n * (MathF.Max(0f, c.Depth - Slop) * w);
                 float approach = Vector3.Dot(self.Velocity - other.Velocity, n);
                 if (approach < 0f) self.VelocityChange -= n * (approach * w);
                 if (isA || other.Kinematic) touching++;
@@ -213,7 +219,7 @@ internal sealed class ContactSolver
             depth = c.Depth;
         }
         push = isA ? -normal : normal;
-        body.Offset += body.MaskPosition(push * depth);
+        if (depth > Slop) body.Offset += body.MaskPosition(push * (depth - Slop));
         body.Velocity = body.MaskPosition(Slide(body.Velocity, push, friction));
         body.Touched = true;
         return true;
