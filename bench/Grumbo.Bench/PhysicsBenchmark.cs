@@ -12,7 +12,7 @@ namespace Grumbo.Bench;
 internal static class PhysicsBenchmark
 {
     private const float AreaPerBody = 25f;
-    private const int WarmSteps = 100, Batches = 5, BatchSteps = 40;
+    private const int WarmSteps = 100, Rounds = 10, BatchSteps = 40;
 
     /// <summary>Trigger callbacks, counted on the trigger side.</summary>
     private sealed class Tally
@@ -43,41 +43,76 @@ internal static class PhysicsBenchmark
         for (int i = 0; i < 400; i++) warm.Physics.Step(Clock.FixedStep);
 
         var sizes = new[] { 1_000, 4_000, 16_000 };
-        var perBody = new double[sizes.Length];
-        for (int k = 0; k < sizes.Length; k++) perBody[k] = Measure(sizes[k]);
-        Console.WriteLine($"  cost per body 16k / 1k: {perBody[2] / perBody[0]:F2}x (goal <= 1.5x)");
+        var worlds = new World[sizes.Length];
+        var runs = new Timing[sizes.Length];
+        for (int k = 0; k < sizes.Length; k++)
+        {
+            worlds[k] = Build(sizes[k], seed: sizes[k]);
+            for (int i = 0; i < WarmSteps; i++) worlds[k].Physics.Step(Clock.FixedStep);
+            runs[k] = new Timing(worlds[k]);
+        }
+        // Rounds take turns over the sizes, so a busy moment on the machine hits every size alike; the best
+        // batch of each size counts.
+        for (int round = 0; round < Rounds; round++)
+            for (int k = 0; k < sizes.Length; k++)
+                runs[k].Batch();
+        for (int k = 0; k < sizes.Length; k++) runs[k].Report(sizes[k]);
+        Console.WriteLine($"  cost per body 16k / 1k: {runs[2].BestNs / sizes[2] / (runs[0].BestNs / sizes[0]):F2}x (goal <= 1.5x)");
         MeasureAllocation();
     }
 
+    /// <summary>Nanoseconds per body per step at one size, printed with what the steps did (for other benchmarks).</summary>
     internal static double Measure(int n)
     {
         var w = Build(n, seed: n);
         for (int i = 0; i < WarmSteps; i++) w.Physics.Step(Clock.FixedStep);
-        var start = Snapshot(w.Bodies);
-        long begins = w.Tally.Begins, ends = w.Tally.Ends;
-        long contacts = 0, pairs = 0;
-        // The best of several batches, so other work on the machine does not count against the step.
-        double best = double.MaxValue;
-        for (int batch = 0; batch < Batches; batch++)
+        var timing = new Timing(w);
+        for (int round = 0; round < Rounds / 2; round++) timing.Batch();
+        timing.Report(n);
+        return timing.BestNs / n;
+    }
+
+    /// <summary>Timed batches of one world, with what they did.</summary>
+    private sealed class Timing
+    {
+        private readonly World _w;
+        private readonly Vector3[] _start;
+        private readonly long _begins, _ends;
+        private long _contacts, _pairs, _steps;
+
+        public Timing(World w)
+        {
+            _w = w;
+            _start = Snapshot(w.Bodies);
+            _begins = w.Tally.Begins;
+            _ends = w.Tally.Ends;
+        }
+
+        /// <summary>Nanoseconds of the fastest step batch so far, per step.</summary>
+        public double BestNs { get; private set; } = double.MaxValue;
+
+        public void Batch()
         {
             long t0 = Stopwatch.GetTimestamp();
             for (int i = 0; i < BatchSteps; i++)
             {
-                w.Physics.Step(Clock.FixedStep);
-                contacts += w.Physics.ContactCount;
-                pairs += w.Physics.CandidatePairCount;
+                _w.Physics.Step(Clock.FixedStep);
+                _contacts += _w.Physics.ContactCount;
+                _pairs += _w.Physics.CandidatePairCount;
             }
-            best = Math.Min(best, Stopwatch.GetElapsedTime(t0).TotalNanoseconds / BatchSteps);
+            BestNs = Math.Min(BestNs, Stopwatch.GetElapsedTime(t0).TotalNanoseconds / BatchSteps);
+            _steps += BatchSteps;
         }
-        const int timed = Batches * BatchSteps;
-        double ns = best / n;
-        double moved = MeanDistance(start, w.Bodies);
-        if (contacts == 0 || moved <= 0.0) throw new InvalidOperationException("the measured steps did no work");
-        Console.WriteLine($"  {n,6:N0} bodies + {n:N0} triggers: {ns,7:F0} ns per body per step ({best / 1e6:F2} ms a step, best of {Batches} batches); " +
-                          $"per step {contacts / (double)timed:F0} contacts, {pairs / (double)timed:F0} candidate pairs, " +
-                          $"{(w.Tally.Begins - begins) / (double)timed:F1} trigger begins and {(w.Tally.Ends - ends) / (double)timed:F1} ends; " +
-                          $"bodies moved {moved:F1} m on average");
-        return ns;
+
+        public void Report(int n)
+        {
+            double moved = MeanDistance(_start, _w.Bodies);
+            if (_contacts == 0 || moved <= 0.0) throw new InvalidOperationException("the measured steps did no work");
+            Console.WriteLine($"  {n,6:N0} bodies + {n:N0} triggers: {BestNs / n,5:F0} ns per body per step ({BestNs / 1e6:F2} ms a step, best of {Rounds} batches); " +
+                              $"per step {_contacts / (double)_steps:F0} contacts, {_pairs / (double)_steps:F0} candidate pairs, " +
+                              $"{(_w.Tally.Begins - _begins) / (double)_steps:F1} trigger begins and {(_w.Tally.Ends - _ends) / (double)_steps:F1} ends; " +
+                              $"bodies moved {moved:F1} m on average over {_steps} steps");
+        }
     }
 
     private static void MeasureAllocation()

@@ -12,14 +12,19 @@ public abstract class Collider : Component
     // World bookkeeping, owned by PhysicsWorld and its stages.
     internal int Id;
     internal int Index = -1;
-    internal WorldShape Shape;
-    internal Aabb CachedBounds;
+
+    /// <summary>The live body this collider moved with in the last step, for the callbacks of its object.</summary>
     internal RigidBody? StepBody;
+
     internal bool Skipped;
     internal int FirstPair = -1;
+
+    // The body looked up for a root collider, valid while no body has come or gone since.
     internal int BodyVersion = -1;
-    internal Transform? CachedParent;
-    internal RigidBody? CachedBody;
+    internal int CachedBodyIndex = -1;
+
+    // Kept from registration: the step reads it for every collider, and one hop less matters at thousands.
+    internal Transform Tf = null!;
 
     public bool IsTrigger { get; set; }
 
@@ -65,14 +70,18 @@ public abstract class Collider : Component
     /// <summary>Moment of inertia per unit mass about the collider's own axes, for turning its body.</summary>
     internal abstract Vector3 UnitInertia();
 
-    private protected sealed override void BecameLive() => Engine.Physics.AddCollider(this);
+    private protected sealed override void BecameLive()
+    {
+        Tf = Transform;
+        Engine.Physics.AddCollider(this);
+    }
 
     private protected sealed override void BecameDead() => Engine.Physics.RemoveCollider(this);
 
     /// <summary>World centre and scale of a local point of the collider, without building a matrix for roots.</summary>
     private protected Vector3 WorldPoint(Vector3 local, out Quaternion rotation, out Vector3 scale)
     {
-        var t = Transform;
+        var t = Tf ?? Transform;
         rotation = t.Rotation;
         scale = t.LossyScale;
         return t.Position + Vector3.Transform(local * scale, rotation);

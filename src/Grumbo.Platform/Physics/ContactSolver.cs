@@ -13,10 +13,20 @@ internal sealed class ContactSolver
 {
     private const int MaxSubsteps = 32;
 
+    /// <summary>
+    /// How far a resting body may stay inside what it rests on. The contact holds from step to step instead
+    /// of flickering, and a short ray down from the body's foot meets the ground it stands on.
+    /// </summary>
+    public const float Slop = 0.002f;
+
     private struct Contact
     {
-        public Collider A, B;
-        public RigidBody? BodyA, BodyB;
+        /// <summary>Proxies of the two colliders, A before B in <see cref="ShapeOrder"/>.</summary>
+        public int A, B;
+
+        /// <summary>Bodies of A and B, or -1 for static.</summary>
+        public int BodyA, BodyB;
+
         public Vector3 Normal;
         public float Depth;
         public bool Sweep;
@@ -25,7 +35,21 @@ internal sealed class ContactSolver
     private struct SliceEntry
     {
         public int Contact;
-        public Collider Mine, Other;
+        public int Mine, Other;
+    }
+
+    /// <summary>Orders a body's contacts by the other collider, then its own.</summary>
+    private readonly struct SliceOrder : IComparer<SliceEntry>
+    {
+        private readonly Proxy[] _proxies;
+
+        public SliceOrder(Proxy[] proxies) => _proxies = proxies;
+
+        public int Compare(SliceEntry x, SliceEntry y)
+        {
+            int c = ShapeOrder.Compare(in _proxies[x.Other], in _proxies[y.Other]);
+            return c != 0 ? c : ShapeOrder.Compare(in _proxies[x.Mine], in _proxies[y.Mine]);
+        }
     }
 
     private Contact[] _contacts = new Contact[64];
@@ -36,43 +60,43 @@ internal sealed class ContactSolver
 
     public void Clear() => _count = 0;
 
-    /// <summary>A contact of A and B (in <see cref="ShapeOrder"/>); the normal points from A to B.</summary>
-    public void Add(Collider a, Collider b, Vector3 normal, float depth, bool sweep)
+    /// <summary>A contact of proxies A and B (in <see cref="ShapeOrder"/>); the normal points from A to B.</summary>
+    public void Add(int a, int b, int bodyA, int bodyB, Vector3 normal, float depth, bool sweep)
     {
         if (_count == _contacts.Length) Array.Resize(ref _contacts, _count * 2);
-        _contacts[_count++] = new Contact { A = a, B = b, BodyA = a.StepBody, BodyB = b.StepBody, Normal = normal, Depth = depth, Sweep = sweep };
+        _contacts[_count++] = new Contact { A = a, B = b, BodyA = bodyA, BodyB = bodyB, Normal = normal, Depth = depth, Sweep = sweep };
     }
 
-    /// <summary>Resolves all contacts; returns how many were touching.</summary>
-    public int Solve(List<RigidBody> bodies, float friction)
+    /// <summary>Resolves all contacts on the bodies' states; returns how many were touching.</summary>
+    public int Solve(Proxy[] proxies, BodyState[] bodies, int bodyCount, float friction)
     {
-        BuildSlices(bodies);
-        int touching = SolveBodyPairs(bodies);
-        for (int i = 0; i < bodies.Count; i++)
+        BuildSlices(proxies, bodies, bodyCount);
+        int touching = SolveBodyPairs(bodies, bodyCount);
+        for (int i = 0; i < bodyCount; i++)
         {
-            var body = bodies[i];
-            if (body.IsKinematic || body.ContactCount == 0) continue;
-            touching += body.Fast ? Sweep(body, friction) : SolveStatic(body, friction);
+            ref var body = ref bodies[i];
+            if (body.Kinematic || body.ContactCount == 0) continue;
+            touching += body.Fast ? Sweep(proxies, ref body, i, friction) : SolveStatic(proxies, ref body, i, friction);
         }
         return touching;
     }
 
     /// <summary>Each dynamic body's contacts as one run of the slice array, sorted by the other collider, then its own.</summary>
-    private void BuildSlices(List<RigidBody> bodies)
+    private void BuildSlices(Proxy[] proxies, BodyState[] bodies, int bodyCount)
     {
-        for (int i = 0; i < bodies.Count; i++) bodies[i].ContactCount = 0;
+        for (int i = 0; i < bodyCount; i++) bodies[i].ContactCount = 0;
         int total = 0;
         for (int k = 0; k < _count; k++)
         {
             ref var c = ref _contacts[k];
-            if (c.BodyA is { IsKinematic: false } a) { a.ContactCount++; total++; }
-            if (c.BodyB is { IsKinematic: false } b) { b.ContactCount++; total++; }
+            if (c.BodyA >= 0 && !bodies[c.BodyA].Kinematic) { bodies[c.BodyA].ContactCount++; total++; }
+            if (c.BodyB >= 0 && !bodies[c.BodyB].Kinematic) { bodies[c.BodyB].ContactCount++; total++; }
         }
         if (_slices.Length < total) Array.Resize(ref _slices, Math.Max(total, _slices.Length * 2));
         int start = 0;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < bodyCount; i++)
         {
-            var body = bodies[i];
+            ref var body = ref bodies[i];
             body.ContactStart = start;
             start += body.ContactCount;
             body.ContactCount = 0;
@@ -80,63 +104,67 @@ internal sealed class ContactSolver
         for (int k = 0; k < _count; k++)
         {
             ref var c = ref _contacts[k];
-            if (c.BodyA is { IsKinematic: false } a) _slices[a.ContactStart + a.ContactCount++] = new SliceEntry { Contact = k, Mine = c.A, Other = c.B };
-            if (c.BodyB is { IsKinematic: false } b) _slices[b.ContactStart + b.ContactCount++] = new SliceEntry { Contact = k, Mine = c.B, Other = c.A };
+            if (c.BodyA >= 0 && !bodies[c.BodyA].Kinematic)
+            {
+                ref var a = ref bodies[c.BodyA];
+                _slices[a.ContactStart + a.ContactCount++] = new SliceEntry { Contact = k, Mine = c.A, Other = c.B };
+            }
+            if (c.BodyB >= 0 && !bodies[c.BodyB].Kinematic)
+            {
+                ref var b = ref bodies[c.BodyB];
+                _slices[b.ContactStart + b.ContactCount++] = new SliceEntry { Contact = k, Mine = c.B, Other = c.A };
+            }
         }
-        for (int i = 0; i < bodies.Count; i++)
+        var order = new SliceOrder(proxies);
+        for (int i = 0; i < bodyCount; i++)
         {
-            var body = bodies[i];
-            if (body.ContactCount > 1)
-                _slices.AsSpan(body.ContactStart, body.ContactCount).Sort(static (x, y) =>
-                {
-                    int c = ShapeOrder.Compare(x.Other, y.Other);
-                    return c != 0 ? c : ShapeOrder.Compare(x.Mine, y.Mine);
-                });
+            ref var body = ref bodies[i];
+            if (body.ContactCount > 1) Sorting.Sort(_slices.AsSpan(body.ContactStart, body.ContactCount), order);
         }
     }
 
-    private int SolveBodyPairs(List<RigidBody> bodies)
+    private int SolveBodyPairs(BodyState[] bodies, int bodyCount)
     {
         int touching = 0;
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < bodyCount; i++)
         {
-            var self = bodies[i];
-            self.PushSum = self.VelocitySum = Vector3.Zero;
-            if (self.IsKinematic) continue;
-            float imSelf = self.InverseMass;
+            ref var self = ref bodies[i];
+            self.Push = self.VelocityChange = Vector3.Zero;
+            if (self.Kinematic) continue;
             for (int s = self.ContactStart, end = s + self.ContactCount; s < end; s++)
             {
                 ref var c = ref _contacts[_slices[s].Contact];
-                if (c.BodyA == null || c.BodyB == null) continue;
-                bool isA = c.BodyA == self;
-                var other = isA ? c.BodyB : c.BodyA;
-                float w = imSelf / (imSelf + other.InverseMass);
+                if (c.BodyA < 0 || c.BodyB < 0) continue;
+                bool isA = c.BodyA == i;
+                ref var other = ref bodies[isA ? c.BodyB : c.BodyA];
+                float w = self.InverseMass / (self.InverseMass + other.InverseMass);
                 var n = isA ? -c.Normal : c.Normal;
-                self.PushSum += n * (c.Depth * w);
-                float approach = Vector3.Dot(self.SolverVelocity - other.SolverVelocity, n);
-                if (approach < 0f) self.VelocitySum -= n * (approach * w);
-                if (isA || other.IsKinematic) touching++;
+                self.Push += n * (MathF.Max(0f, c.Depth - Slop) * w);
+                float approach = Vector3.Dot(self.Velocity - other.Velocity, n);
+                if (approach < 0f) self.VelocityChange -= n * (approach * w);
+                if (isA || other.Kinematic) touching++;
             }
         }
-        for (int i = 0; i < bodies.Count; i++)
+        for (int i = 0; i < bodyCount; i++)
         {
-            var body = bodies[i];
-            if (body.IsKinematic || (body.PushSum == Vector3.Zero && body.VelocitySum == Vector3.Zero)) continue;
-            body.Offset += body.MaskPosition(body.PushSum);
-            body.SetSolverVelocity(body.Velocity + body.VelocitySum);
+            ref var body = ref bodies[i];
+            if (body.Kinematic || (body.Push == Vector3.Zero && body.VelocityChange == Vector3.Zero)) continue;
+            body.Offset += body.MaskPosition(body.Push);
+            body.Velocity = body.MaskPosition(body.Velocity + body.VelocityChange);
+            body.Touched = true;
         }
         return touching;
     }
 
     /// <summary>Pushes a body out of the static shapes it touches, in order, testing again once it has moved.</summary>
-    private int SolveStatic(RigidBody body, float friction)
+    private int SolveStatic(Proxy[] proxies, ref BodyState body, int index, float friction)
     {
         int touching = 0;
         for (int s = body.ContactStart, end = s + body.ContactCount; s < end; s++)
         {
             ref var c = ref _contacts[_slices[s].Contact];
-            if (c.BodyA != null && c.BodyB != null) continue;
-            if (Resolve(body, in c, friction, out _)) touching++;
+            if (c.BodyA >= 0 && c.BodyB >= 0) continue;
+            if (Resolve(proxies, ref body, index, in c, friction, out _)) touching++;
         }
         return touching;
     }
@@ -145,12 +173,13 @@ internal sealed class ContactSolver
     /// A fast body goes from where it started to where it would end in steps shorter than half its thickness,
     /// leaving every static shape along the way, so it cannot pass through a thin wall.
     /// </summary>
-    private int Sweep(RigidBody body, float friction)
+    private int Sweep(Proxy[] proxies, ref BodyState body, int index, float friction)
     {
-        var path = body.EndPosition - body.StartPosition + body.Offset;
+        var path = body.End - body.Start + body.Offset;
         int steps = Math.Clamp((int)MathF.Ceiling(path.Length() / (body.Thickness * 0.5f)), 1, MaxSubsteps);
         var step = path / steps;
-        body.Offset = body.StartPosition - body.EndPosition;
+        body.Offset = body.Start - body.End;
+        body.Touched = true;
         int touching = 0;
         for (int k = 0; k < steps; k++)
         {
@@ -158,8 +187,8 @@ internal sealed class ContactSolver
             for (int s = body.ContactStart, end = s + body.ContactCount; s < end; s++)
             {
                 ref var c = ref _contacts[_slices[s].Contact];
-                if (c.BodyA != null && c.BodyB != null) continue;
-                if (!Resolve(body, in c, friction, out var push)) continue;
+                if (c.BodyA >= 0 && c.BodyB >= 0) continue;
+                if (!Resolve(proxies, ref body, index, in c, friction, out var push)) continue;
                 touching++;
                 // What is left of the way slides along the surface instead of into it.
                 float into = Vector3.Dot(step, push);
@@ -170,15 +199,15 @@ internal sealed class ContactSolver
     }
 
     /// <summary>Tests one static contact at the body's current offset and resolves it.</summary>
-    private static bool Resolve(RigidBody body, in Contact c, float friction, out Vector3 push)
+    private static bool Resolve(Proxy[] proxies, ref BodyState body, int index, in Contact c, float friction, out Vector3 push)
     {
-        bool isA = c.BodyA == body;
-        var mine = isA ? c.A : c.B;
-        var other = isA ? c.B : c.A;
+        bool isA = c.BodyA == index;
         Vector3 normal;
         float depth;
         if (c.Sweep || body.Offset != Vector3.Zero)
         {
+            ref var mine = ref proxies[isA ? c.A : c.B];
+            ref var other = ref proxies[isA ? c.B : c.A];
             var moved = mine.Shape.Translated(body.Offset);
             bool hit = isA ? Overlap.Test(in moved, in other.Shape, out normal, out depth)
                            : Overlap.Test(in other.Shape, in moved, out normal, out depth);
@@ -190,8 +219,9 @@ internal sealed class ContactSolver
             depth = c.Depth;
         }
         push = isA ? -normal : normal;
-        body.Offset += body.MaskPosition(push * depth);
-        body.SetSolverVelocity(Slide(body.Velocity, push, friction));
+        if (depth > Slop) body.Offset += body.MaskPosition(push * (depth - Slop));
+        body.Velocity = body.MaskPosition(Slide(body.Velocity, push, friction));
+        body.Touched = true;
         return true;
     }
 

@@ -8,7 +8,7 @@ namespace Grumbo.Platform.Physics;
 /// move requests, integrate, broad phase, narrow phase, solve, trigger events. Scripts are called only in
 /// the last stage, after the simulation of the step is complete.
 /// </summary>
-public sealed class PhysicsWorld
+public sealed partial class PhysicsWorld
 {
     private readonly Engine _engine;
     private readonly List<Collider> _colliders = new();
@@ -16,6 +16,8 @@ public sealed class PhysicsWorld
     private readonly BroadPhase _broad = new();
     private readonly ContactSolver _solver = new();
     private readonly TriggerTracker _triggers = new();
+    private Proxy[] _proxies = new Proxy[64];
+    private BodyState[] _states = new BodyState[16];
     private Vector3 _gravity = new(0f, -9.81f, 0f);
     private float _friction = 0.6f;
     private int _nextColliderId;
@@ -30,7 +32,7 @@ public sealed class PhysicsWorld
         get => _gravity;
         set
         {
-            if (float.IsFinite(value.X) && float.IsFinite(value.Y) && float.IsFinite(value.Z)) _gravity = value;
+            if (Checked.IsFinite(value)) _gravity = value;
             else _engine.Log.Error($"PhysicsWorld: gravity {value} is not allowed; kept {_gravity}");
         }
     }
@@ -59,53 +61,6 @@ public sealed class PhysicsWorld
     /// <summary>Candidate pairs the broad phase found in the last step.</summary>
     public int CandidatePairCount => _broad.PairCount;
 
-    // ---- ray casts ----
-
-    /// <summary>The nearest collider on the ray within <paramref name="maxDistance"/> whose layer is in the mask.</summary>
-    public bool Raycast(Vector3 origin, Vector3 direction, out RayHit hit, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All)
-    {
-        hit = default;
-        if (!RayShapes.Prepare(ref direction, maxDistance) || !IsFinite(origin)) return false;
-        bool found = false;
-        float best = maxDistance;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (!Casts(c, origin, direction, best, layerMask, out float t, out var normal)) continue;
-            if (found && t == best && c.Id > hit.Collider!.Id) continue;
-            found = true;
-            best = t;
-            hit = new RayHit { Point = origin + direction * t, Normal = normal, Distance = t, Collider = c };
-        }
-        return found;
-    }
-
-    /// <summary>Every hit on the ray, nearest first, into <paramref name="results"/> (cleared first); returns the count.</summary>
-    public int RaycastAll(Vector3 origin, Vector3 direction, List<RayHit> results, float maxDistance = float.PositiveInfinity, int layerMask = LayerMask.All)
-    {
-        results.Clear();
-        if (!RayShapes.Prepare(ref direction, maxDistance) || !IsFinite(origin)) return 0;
-        for (int i = 0; i < _colliders.Count; i++)
-        {
-            var c = _colliders[i];
-            if (Casts(c, origin, direction, maxDistance, layerMask, out float t, out var normal))
-                results.Add(new RayHit { Point = origin + direction * t, Normal = normal, Distance = t, Collider = c });
-        }
-        results.Sort(static (x, y) => x.Distance != y.Distance ? x.Distance.CompareTo(y.Distance) : x.Collider.Id.CompareTo(y.Collider.Id));
-        return results.Count;
-    }
-
-    private bool Casts(Collider c, Vector3 origin, Vector3 direction, float max, int layerMask, out float t, out Vector3 normal)
-    {
-        t = 0f;
-        normal = default;
-        if (!LayerMask.Contains(layerMask, c.Owner.Layer) || (c.IsTrigger && !RaycastsHitTriggers)) return false;
-        // Shapes are taken from the transforms as they stand, so a cast between steps sees moved objects.
-        c.ComputeShape(out var shape);
-        if (!shape.Bounds().RayEnters(origin, direction, max)) return false;
-        return RayShapes.Cast(in shape, origin, direction, max, out t, out normal);
-    }
-
     // ---- membership (live components register themselves) ----
 
     internal void AddCollider(Collider c)
@@ -115,12 +70,14 @@ public sealed class PhysicsWorld
         c.Index = _colliders.Count;
         c.BodyVersion = -1;
         _colliders.Add(c);
+        _broad.Invalidate();
     }
 
     internal void RemoveCollider(Collider c)
     {
         if (c.Index < 0) return;
         SwapRemove(_colliders, c.Index, static (x, i) => x.Index = i);
+        _broad.Invalidate();
         _triggers.EndAllOf(c);
     }
 
@@ -172,63 +129,80 @@ public sealed class PhysicsWorld
 
     private void Integrate(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].Integrate(dt, _gravity);
-    }
-
-    /// <summary>World shapes and boxes of this step, which body each collider moves with, then candidate pairs.</summary>
-    private void BroadPhase()
-    {
+        if (_states.Length < _bodies.Count) _states = new BodyState[Math.Max(_bodies.Count, _states.Length * 2)];
         for (int i = 0; i < _bodies.Count; i++)
         {
-            _bodies[i].Thickness = float.PositiveInfinity;
-            _bodies[i].Fast = false;
+            if (i + 16 < _bodies.Count) Prefetch.Object(_bodies[i + 16]);
+            if (i + 8 < _bodies.Count) Prefetch.Object(_bodies[i + 8].Tf);
+            _bodies[i].Integrate(dt, _gravity, out _states[i]);
         }
+    }
+
+    /// <summary>
+    /// One pass over the colliders copies what the step needs into the proxies (shape, box, body, flags);
+    /// then fast bodies are found, their boxes stretched over their way, and the grid gives candidate pairs.
+    /// </summary>
+    private void BroadPhase()
+    {
+        int count = _colliders.Count;
+        if (_proxies.Length < count) _proxies = new Proxy[Math.Max(count, _proxies.Length * 2)];
         bool anyFast = false;
-        for (int i = 0; i < _colliders.Count; i++)
+        for (int i = 0; i < count; i++)
         {
             var c = _colliders[i];
-            var body = BodyOf(c);
-            c.StepBody = body;
-            c.ComputeShape(out c.Shape);
-            var box = c.Shape.Bounds();
-            c.CachedBounds = box;
-            bool skip = !box.IsFinite;
-            if (skip && !c.Skipped) _engine.Log.Error($"{c.GetType().Name} on \"{c.Owner.Name}\": its shape is not finite; left out of physics until it is");
-            c.Skipped = skip;
-            if (skip || body == null || c.IsTrigger || body.IsKinematic) continue;
-            body.Thickness = MathF.Min(body.Thickness, c.Shape.Thickness);
-            if (!body.Fast && (body.EndPosition - body.StartPosition).Length() > body.Thickness * 0.5f)
+            if (i + 16 < count) Prefetch.Object(_colliders[i + 16]);
+            if (i + 8 < count) Prefetch.Object(_colliders[i + 8].Tf);
+            ref var p = ref _proxies[i];
+            int body = BodyOf(c);
+            c.ComputeShape(out p.Shape);
+            p.Box = p.Shape.Bounds();
+            p.Body = body;
+            p.Id = c.Id;
+            p.Flags = (c.IsTrigger ? ProxyFlags.Trigger : 0) | (body >= 0 && !_states[body].Kinematic ? ProxyFlags.Dynamic : 0);
+            bool skip = !p.Box.IsFinite;
+            if (skip != c.Skipped)
             {
-                body.Fast = true;
+                if (skip) _engine.Log.Error($"{c.GetType().Name} on \"{c.Owner.Name}\": its shape is not finite; left out of physics until it is");
+                c.Skipped = skip;
+            }
+            if (skip) p.Flags |= ProxyFlags.Skipped;
+            if (skip || (p.Flags & ProxyFlags.Dynamic) == 0 || c.IsTrigger) continue;
+            ref var state = ref _states[body];
+            state.Thickness = MathF.Min(state.Thickness, p.Shape.Thickness);
+            if (!state.Fast && (state.End - state.Start).Length() > state.Thickness * 0.5f)
+            {
+                state.Fast = true;
                 anyFast = true;
             }
         }
         if (anyFast)
         {
             // A fast body's colliders cover their whole way, so the sweep meets what lies between.
-            for (int i = 0; i < _colliders.Count; i++)
+            for (int i = 0; i < count; i++)
             {
-                var c = _colliders[i];
-                if (c.StepBody is not { Fast: true } b || c.Skipped) continue;
-                c.CachedBounds = c.CachedBounds.Union(c.CachedBounds.Translated(b.StartPosition - b.EndPosition));
+                ref var p = ref _proxies[i];
+                if (p.Body < 0 || !_states[p.Body].Fast || (p.Flags & ProxyFlags.Skipped) != 0) continue;
+                ref var state = ref _states[p.Body];
+                p.Box = p.Box.Union(p.Box.Translated(state.Start - state.End));
             }
         }
-        _broad.Build(_colliders);
+        _broad.Build(_proxies, count);
     }
 
     /// <summary>
-    /// The live body a collider moves with. A root collider's answer is kept until bodies come or go; a
-    /// child's is looked up each step, since its parents may change.
+    /// Index of the live body a collider moves with, or -1. A root collider's answer is kept until bodies
+    /// come or go; a child's is looked up each step, since its parents may change.
     /// </summary>
-    private RigidBody? BodyOf(Collider c)
+    private int BodyOf(Collider c)
     {
-        if (c.Transform.Parent != null || c.BodyVersion != _bodyVersion)
-        {
-            c.CachedBody = c.AttachedBody;
-            c.BodyVersion = c.Transform.Parent == null ? _bodyVersion : -1;
-        }
-        var body = c.CachedBody;
-        return body != null && body.IsLive ? body : null;
+        bool root = c.Tf.Parent == null;
+        if (root && c.BodyVersion == _bodyVersion) return c.CachedBodyIndex;
+        var body = c.AttachedBody;
+        int index = body != null && body.IsLive ? body.Index : -1;
+        if (c.StepBody != (index >= 0 ? body : null)) c.StepBody = index >= 0 ? body : null;
+        c.CachedBodyIndex = index;
+        c.BodyVersion = root ? _bodyVersion : -1;
+        return index;
     }
 
     /// <summary>Exact tests of the candidate pairs: trigger pairs touch the tracker, solid ones become contacts.</summary>
@@ -239,36 +213,37 @@ public sealed class PhysicsWorld
         for (int k = 0; k < _broad.PairCount; k++)
         {
             _broad.GetPair(k, out int ia, out int ib);
-            var a = _colliders[ia];
-            var b = _colliders[ib];
-            var ba = a.StepBody;
-            var bb = b.StepBody;
-            if (ba == bb) continue;
-            bool trigger = a.IsTrigger || b.IsTrigger;
-            if (!trigger && (ba == null || ba.IsKinematic) && (bb == null || bb.IsKinematic)) continue;
-            if (ShapeOrder.Compare(a, b) > 0)
+            ref var a = ref _proxies[ia];
+            ref var b = ref _proxies[ib];
+            if (a.Body == b.Body) continue;
+            bool trigger = ((a.Flags | b.Flags) & ProxyFlags.Trigger) != 0;
+            if (!trigger && ((a.Flags | b.Flags) & ProxyFlags.Dynamic) == 0) continue;
+            if (ShapeOrder.Compare(in a, in b) > 0)
             {
-                (a, b) = (b, a);
-                (ba, bb) = (bb, ba);
+                (ia, ib) = (ib, ia);
+                a = ref _proxies[ia];
+                b = ref _proxies[ib];
             }
-            if (!trigger && ((ba is { Fast: true } && bb == null) || (bb is { Fast: true } && ba == null)))
+            if (!trigger && ((a.Body >= 0 && _states[a.Body].Fast && b.Body < 0) || (b.Body >= 0 && _states[b.Body].Fast && a.Body < 0)))
             {
-                _solver.Add(a, b, default, 0f, sweep: true);
+                _solver.Add(ia, ib, a.Body, b.Body, default, 0f, sweep: true);
                 continue;
             }
             if (!Overlap.Test(in a.Shape, in b.Shape, out var normal, out float depth)) continue;
-            if (trigger) _triggers.Touch(a, b);
-            else _solver.Add(a, b, normal, depth, sweep: false);
+            if (trigger) _triggers.Touch(a.Id, b.Id, _colliders[ia], _colliders[ib]);
+            else _solver.Add(ia, ib, a.Body, b.Body, normal, depth, sweep: false);
         }
     }
 
+    /// <summary>Resolves the contacts on the bodies' states, then hands each body its result.</summary>
     private void Solve()
     {
-        int touching = _solver.Solve(_bodies, _friction);
+        int touching = _solver.Solve(_proxies, _states, _bodies.Count, _friction);
         for (int i = 0; i < _bodies.Count; i++)
         {
-            var b = _bodies[i];
-            if (b.Offset != Vector3.Zero) b.Transform.Position = b.EndPosition + b.Offset;
+            if (i + 16 < _bodies.Count) Prefetch.Object(_bodies[i + 16]);
+            if (i + 8 < _bodies.Count) Prefetch.Object(_bodies[i + 8].Tf);
+            _bodies[i].TakeSolved(in _states[i]);
         }
         ContactCount = touching + _triggers.Count;
     }
@@ -276,8 +251,7 @@ public sealed class PhysicsWorld
     private void TriggerEvents()
     {
         _triggers.CollectSeparated();
-        _triggers.Dispatch();
+        _triggers.Dispatch(_proxies);
     }
 
-    private static bool IsFinite(Vector3 v) => float.IsFinite(v.X) && float.IsFinite(v.Y) && float.IsFinite(v.Z);
 }

@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Grumbo.Platform.Physics;
 
-/// <summary>What the physics step keeps on a body and the two stages that only concern the body itself.</summary>
+/// <summary>The body's side of the physics step: its requests and forces, integration, and taking back the result.</summary>
 public sealed partial class RigidBody
 {
     private Vector3 _force, _acceleration, _impulse, _velocityChange;
@@ -11,67 +11,58 @@ public sealed partial class RigidBody
     private bool _hasMove;
     private Quaternion _turnTarget;
     private bool _hasTurn;
+    private Vector3 _kinematicVelocity;
+    private bool _pushed;
+
+    // Kept from registration: the step reads it for every body, and one hop less matters at thousands.
+    private Core.Transform _tf = null!;
 
     internal int Index = -1;
 
-    /// <summary>Position after the move requests and before integration: where a fast body's sweep starts.</summary>
-    internal Vector3 StartPosition;
-
-    /// <summary>Position after integration: the colliders' shapes of this step were taken there.</summary>
-    internal Vector3 EndPosition;
-
-    /// <summary>The solver's correction on top of <see cref="EndPosition"/>.</summary>
-    internal Vector3 Offset;
-
-    internal Vector3 PushSum, VelocitySum;
-    internal Vector3 KinematicVelocity;
-    internal float Thickness;
-    internal bool Fast;
-    internal int ContactStart, ContactCount;
-
-    internal float InverseMass => IsKinematic ? 0f : 1f / _mass;
-
-    /// <summary>Velocity as the solver sees it: a kinematic body moves only by its requests.</summary>
-    internal Vector3 SolverVelocity => IsKinematic ? KinematicVelocity : _velocity;
-
     internal void ApplyMoveRequests(float dt)
     {
-        KinematicVelocity = Vector3.Zero;
+        _kinematicVelocity = Vector3.Zero;
         if (_hasMove)
         {
-            var before = Transform.Position;
-            Transform.Position = _moveTarget;
-            if (IsKinematic) KinematicVelocity = (_moveTarget - before) / dt;
+            var before = _tf.Position;
+            _tf.Position = _moveTarget;
+            if (IsKinematic) _kinematicVelocity = (_moveTarget - before) / dt;
             _hasMove = false;
         }
         if (_hasTurn)
         {
-            Transform.Rotation = _turnTarget;
+            _tf.Rotation = _turnTarget;
             _hasTurn = false;
         }
     }
 
-    /// <summary>Forces, gravity and drag into the velocities, then the velocities into the transform.</summary>
-    internal void Integrate(float dt, Vector3 gravity)
+    /// <summary>Forces, gravity and drag into the velocities, the velocities into the transform; the solver's view into <paramref name="state"/>.</summary>
+    internal void Integrate(float dt, Vector3 gravity, out BodyState state)
     {
-        var pos = Transform.Position;
-        StartPosition = pos;
-        EndPosition = pos;
-        Offset = Vector3.Zero;
+        var pos = _tf.Position;
+        state = new BodyState
+        {
+            Start = pos,
+            End = pos,
+            Constraints = Constraints,
+            Kinematic = IsKinematic,
+            InverseMass = IsKinematic ? 0f : 1f / _mass,
+            Thickness = float.PositiveInfinity,
+            Velocity = _kinematicVelocity,
+        };
         if (IsKinematic)
         {
-            ClearAccumulators();
+            if (_pushed) ClearAccumulators();
             return;
         }
 
         float inv = 1f / _mass;
-        var v = _velocity + (_force * inv + _acceleration + (UseGravity ? gravity : Vector3.Zero)) * dt + _impulse * inv + _velocityChange;
+        var v = _velocity + (UseGravity ? gravity * dt : Vector3.Zero);
+        if (_pushed) v += (_force * inv + _acceleration) * dt + _impulse * inv + _velocityChange;
         if (_drag > 0f) v *= 1f / (1f + _drag * dt);
-        v = MaskPosition(v);
-        bool turning = _torque != Vector3.Zero || _angularImpulse != Vector3.Zero || _angularAcceleration != Vector3.Zero
-                       || _angularVelocityChange != Vector3.Zero || _angularVelocity != Vector3.Zero;
-        if (turning) IntegrateRotation(dt, inv);
-        ClearAccumulators();
+        v = state.MaskPosition(v);
+        if (_pushed || _angularVelocity != Vector3.Zero) IntegrateRotation(dt, inv);
+        if (_pushed) ClearAccumulators();
 
         if (!IsFinite(v))
         {
@@ -79,15 +70,24 @@ public sealed partial class RigidBody
             v = Vector3.Zero;
         }
         _velocity = v;
+        state.Velocity = v;
         if (v == Vector3.Zero) return;
         pos += v * dt;
-        Transform.Position = pos;
-        EndPosition = pos;
+        _tf.Position = pos;
+        state.End = pos;
+    }
+
+    /// <summary>The solver's correction and velocity become the body's.</summary>
+    internal void TakeSolved(in BodyState state)
+    {
+        if (state.Kinematic || !state.Touched) return;
+        if (state.Offset != Vector3.Zero) _tf.Position = state.End + state.Offset;
+        _velocity = state.MaskPosition(state.Velocity);
     }
 
     private void IntegrateRotation(float dt, float inverseMass)
     {
-        var q = Transform.Rotation;
+        var q = _tf.Rotation;
         var w = _angularVelocity + _angularAcceleration * dt + _angularVelocityChange;
         var torque = _torque * dt + _angularImpulse;
         if (torque != Vector3.Zero)
@@ -103,7 +103,7 @@ public sealed partial class RigidBody
         _angularVelocity = w;
         float speed = w.Length();
         if (speed < 1e-9f) return;
-        Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / speed, speed * dt) * q);
+        _tf.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / speed, speed * dt) * q);
     }
 
     private Vector3 UnitInertia()
@@ -114,20 +114,14 @@ public sealed partial class RigidBody
 
     private void ClearAccumulators()
     {
+        _pushed = false;
         _force = _acceleration = _impulse = _velocityChange = Vector3.Zero;
         _torque = _angularAcceleration = _angularImpulse = _angularVelocityChange = Vector3.Zero;
     }
 
-    /// <summary>Zeroes the parts of a movement along frozen world axes.</summary>
-    internal Vector3 MaskPosition(Vector3 v)
-    {
-        var c = Constraints;
-        if ((c & RigidBodyConstraints.FreezePosition) == 0) return v;
-        if ((c & RigidBodyConstraints.FreezePositionX) != 0) v.X = 0f;
-        if ((c & RigidBodyConstraints.FreezePositionY) != 0) v.Y = 0f;
-        if ((c & RigidBodyConstraints.FreezePositionZ) != 0) v.Z = 0f;
-        return v;
-    }
+    internal void Bind() => _tf = Transform;
+
+    internal Core.Transform Tf => _tf;
 
     private Vector3 MaskRotation(Vector3 w)
     {
@@ -137,7 +131,4 @@ public sealed partial class RigidBody
         if ((c & RigidBodyConstraints.FreezeRotationZ) != 0) w.Z = 0f;
         return w;
     }
-
-    /// <summary>Sets the velocity from the solver, which keeps it finite.</summary>
-    internal void SetSolverVelocity(Vector3 v) => _velocity = MaskPosition(v);
 }

@@ -82,6 +82,7 @@ public sealed partial class RigidBody : Component
     private void Accumulate(Vector3 v, ForceMode mode, string what, ref Vector3 force, ref Vector3 acceleration, ref Vector3 impulse, ref Vector3 change)
     {
         if (!IsFinite(v)) { Checked.Refuse(this, what, v, "nothing added"); return; }
+        _pushed = true;
         switch (mode)
         {
             case ForceMode.Force: force += v; break;
@@ -111,7 +112,11 @@ public sealed partial class RigidBody : Component
 
     private static bool IsFinite(Quaternion q) => Checked.IsFinite(q);
 
-    private protected override void BecameLive() => Engine.Physics.AddBody(this);
+    private protected override void BecameLive()
+    {
+        Bind();
+        Engine.Physics.AddBody(this);
+    }
 
     private protected override void BecameDead() => Engine.Physics.RemoveBody(this);
 }

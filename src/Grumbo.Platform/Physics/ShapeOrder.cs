@@ -1,3 +1,5 @@
+using System.Numerics;
+
 namespace Grumbo.Platform.Physics;
 
 /// <summary>
@@ -7,22 +9,21 @@ namespace Grumbo.Platform.Physics;
 /// </summary>
 internal static class ShapeOrder
 {
-    public static int Compare(Collider a, Collider b)
+    public static int Compare(in Proxy a, in Proxy b)
     {
-        if (ReferenceEquals(a, b)) return 0;
-        var x = a.CachedBounds;
-        var y = b.CachedBounds;
-        int c = Compare(x.Min, y.Min);
+        if (a.Id == b.Id) return 0;
+        int c = Compare(a.Box.Min, b.Box.Min);
         if (c != 0) return c;
-        c = Compare(x.Max, y.Max);
+        c = Compare(a.Box.Max, b.Box.Max);
         if (c != 0) return c;
-        c = a.Shape.Kind.CompareTo(b.Shape.Kind);
+        // As numbers: an enum's own CompareTo would box.
+        c = ((int)a.Shape.Kind).CompareTo((int)b.Shape.Kind);
         if (c != 0) return c;
         c = a.IsTrigger.CompareTo(b.IsTrigger);
         return c != 0 ? c : a.Id.CompareTo(b.Id);
     }
 
-    private static int Compare(System.Numerics.Vector3 p, System.Numerics.Vector3 q)
+    private static int Compare(Vector3 p, Vector3 q)
     {
         int c = p.X.CompareTo(q.X);
         if (c == 0) c = p.Y.CompareTo(q.Y);

@@ -38,10 +38,10 @@ internal sealed class TriggerTracker
 
     public void BeginStep() => _stamp++;
 
-    /// <summary>A and B (in <see cref="ShapeOrder"/>) overlap in this step.</summary>
-    public void Touch(Collider a, Collider b)
+    /// <summary>A and B (in <see cref="ShapeOrder"/>, with their ids) overlap in this step.</summary>
+    public void Touch(int idA, int idB, Collider a, Collider b)
     {
-        long key = Key(a.Id, b.Id);
+        long key = Key(idA, idB);
         if (_lookup.TryGetValue(key, out int p))
         {
             _pairs[p].Stamp = _stamp;
@@ -92,10 +92,12 @@ internal sealed class TriggerTracker
     /// Delivers, in this order: ends of pairs whose collider left the world since the last dispatch, ends of
     /// pairs that separated in this step, begins of this step; then ends caused by those callbacks, until none.
     /// </summary>
-    public void Dispatch()
+    public void Dispatch(Proxy[] proxies)
     {
-        SortEvents(_ends, _endCount);
-        SortEvents(_begins, _beginCount);
+        // Until the first callback every collider of this step's events still sits at its proxy.
+        var order = new EventOrder(proxies);
+        if (_endCount > 1) Sorting.Sort(_ends.AsSpan(0, _endCount), order);
+        if (_beginCount > 1) Sorting.Sort(_begins.AsSpan(0, _beginCount), order);
         int n = 0;
         Copy(_pending, _pendingCount, ref n);
         Copy(_ends, _endCount, ref n);
@@ -143,13 +145,17 @@ internal sealed class TriggerTracker
         }
     }
 
-    private static void SortEvents(Event[] events, int count)
+    private readonly struct EventOrder : IComparer<Event>
     {
-        if (count > 1) events.AsSpan(0, count).Sort(static (x, y) =>
+        private readonly Proxy[] _proxies;
+
+        public EventOrder(Proxy[] proxies) => _proxies = proxies;
+
+        public int Compare(Event x, Event y)
         {
-            int c = ShapeOrder.Compare(x.A, y.A);
-            return c != 0 ? c : ShapeOrder.Compare(x.B, y.B);
-        });
+            int c = ShapeOrder.Compare(in _proxies[x.A.Index], in _proxies[y.A.Index]);
+            return c != 0 ? c : ShapeOrder.Compare(in _proxies[x.B.Index], in _proxies[y.B.Index]);
+        }
     }
 
     private void Copy(Event[] from, int count, ref int n)

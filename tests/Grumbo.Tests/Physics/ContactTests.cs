@@ -41,6 +41,28 @@ public class ContactTests
     }
 
     [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_short_ground_probe_from_a_resting_body_finds_the_ground(bool onTerrain)
+    {
+        // The walking creature's check: from 0.1 above its foot, 0.1 down.
+        var s = new PhysicsScene();
+        if (onTerrain) s.Terrain(9, new Vector3(16f, 4f, 16f), new Vector3(-8f, 0f, -8f), (x, z) => 0.25f);
+        else s.Box("Floor", new Vector3(0f, -0.5f, 0f), new Vector3(10f, 1f, 10f));
+        var c = s.Capsule("Creature", new Vector3(0.4f, 3f, 0.3f), 0.3f, 1.2f, body: true);
+        c.Center = new Vector3(0f, 0.6f, 0f);
+        var body = c.GetComponent<RigidBody>()!;
+        body.Constraints = RigidBodyConstraints.FreezeRotation;
+        s.Step(150);
+        for (int i = 0; i < 20; i++)
+        {
+            s.Step();
+            Assert.True(s.World.Raycast(body.Position + new Vector3(0f, 0.1f, 0f), -Vector3.UnitY, out var hit, 0.1f), $"step {i}: no ground under {body.Position}");
+            Assert.True(hit.Normal.Y > 0.5f);
+        }
+    }
+
+    [Theory]
     [InlineData(Shape.Sphere)]
     [InlineData(Shape.Capsule)]
     [InlineData(Shape.Box)]
@@ -80,7 +102,7 @@ public class ContactTests
         var body = s.Sphere("Ball", Vector3.Zero, 0.5f, body: true).GetComponent<RigidBody>()!;
         body.Velocity = new Vector3(3f, 0f, 3f);
         s.Step(50);
-        Assert.Equal(1.25f, body.Position.X, 3);
+        Assert.Equal(1.25f + ContactSolver.Slop, body.Position.X, 4);
         Assert.Equal(0f, body.Velocity.X, 3);
         Assert.Equal(3f, body.Velocity.Z, 3);
         Assert.True(body.Position.Z > 2.9f);
@@ -103,7 +125,7 @@ public class ContactTests
         var body = c.GetComponent<RigidBody>()!;
         body.Velocity = new Vector3(speed, 0f, 0.1f * speed);
         s.Step(50);
-        Assert.True(c.Bounds.Max.X <= 4.751f, $"ended at {body.Position}");
+        Assert.True(c.Bounds.Max.X <= 4.75f + ContactSolver.Slop + 1e-3f, $"ended at {body.Position}");
         Assert.True(body.Velocity.X <= 0f);
     }
 
@@ -116,9 +138,9 @@ public class ContactTests
         b.Mass = 3f;
         a.Velocity = new Vector3(2f, 0f, 0f);
         s.Step();
-        Assert.Equal(1f, b.Position.X - a.Position.X, 4);
+        Assert.Equal(1f - ContactSolver.Slop, b.Position.X - a.Position.X, 4);
         // The lighter body moves three times as far, and the collision keeps momentum: 2 = 4 v.
-        Assert.Equal(3f * (b.Position.X - 0.6f), -(a.Position.X - 0.04f), 3);
+        Assert.True(MathF.Abs(3f * (b.Position.X - 0.6f) + (a.Position.X - 0.04f)) < 1e-4f);
         Assert.Equal(0.5f, a.Velocity.X, 4);
         Assert.Equal(0.5f, b.Velocity.X, 4);
     }
@@ -136,7 +158,7 @@ public class ContactTests
             s.Step();
         }
         Assert.Equal(new Vector3(1f, 0f, 0f), pusher.Position);
-        Assert.True(ball.Position.X >= 1.999f, $"ball at {ball.Position}");
+        Assert.True(ball.Position.X >= 2f - ContactSolver.Slop - 1e-3f, $"ball at {ball.Position}");
         Assert.True(ball.Velocity.X > 0f);
     }
 

@@ -16,6 +16,8 @@ public class RigidBodyTests
             var p = Transform.Position;
             Body.MovePosition(Transform.Position + new Vector3(1f, 0f, 0f));
             Body.MovePosition(Transform.Position + new Vector3(0f, 0f, 2f));
+            Body.MoveRotation(Rotation.Euler(0f, 90f, 0f));
+            Body.MoveRotation(Transform.Rotation * Rotation.Euler(0f, 10f, 0f));
             Assert.Equal(p, Transform.Position);
         }
     }
@@ -29,8 +31,10 @@ public class RigidBodyTests
         o.AddComponent<TwoMoves>().Body = body;
         s.Step();
         Assert.Equal(new Vector3(3f, 0f, 2f), body.Position);
+        Assert.Equal(10f, Rotation.ToEuler(body.Rotation).Y, 3);
         s.Step(2);
         Assert.Equal(new Vector3(3f, 0f, 6f), body.Position);
+        Assert.Equal(30f, Rotation.ToEuler(body.Rotation).Y, 3);
     }
 
     [Fact]

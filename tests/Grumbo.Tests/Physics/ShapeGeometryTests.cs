@@ -88,26 +88,32 @@ public class ShapeGeometryTests
         }
     }
 
-    [Fact]
-    public void The_broad_phase_finds_exactly_the_overlapping_boxes_that_involve_a_body()
+    public enum Motion { None, Bodies, SomeStatics, All, Appear }
+
+    [Theory]
+    [InlineData(Motion.None)]
+    [InlineData(Motion.Bodies)]
+    [InlineData(Motion.SomeStatics)]
+    [InlineData(Motion.All)]
+    [InlineData(Motion.Appear)]
+    public void The_broad_phase_finds_exactly_the_overlapping_boxes_that_involve_a_body(Motion motion)
     {
-        var rng = new Random(3);
-        var body = new RigidBody();
-        var colliders = new List<Collider>();
-        for (int i = 0; i < 400; i++)
+        var rng = new Random(3 + (int)motion);
+        const int capacity = 450;
+        int n = 400;
+        var proxies = new Proxy[capacity];
+        for (int i = 0; i < capacity; i++)
         {
-            var c = new SphereCollider();
-            var min = V(rng, -20f, 20f);
+            var min = V(rng, -8f, 8f);
             float size = i % 50 == 0 ? 60f : R(rng, 0.1f, 3f);
-            c.CachedBounds = new Aabb(min, min + new Vector3(size, R(rng, 0.1f, 3f), size));
-            c.StepBody = i % 3 == 0 ? body : null;
-            c.Skipped = i % 97 == 0;
-            colliders.Add(c);
+            proxies[i].Box = new Aabb(min, min + new Vector3(size, R(rng, 0.1f, 3f), size));
+            proxies[i].Body = i % 3 == 0 ? i : -1;
+            proxies[i].Flags = i % 97 == 0 ? ProxyFlags.Skipped : ProxyFlags.None;
         }
         var broad = new BroadPhase();
-        for (int round = 0; round < 2; round++)
+        for (int round = 0; round < 4; round++)
         {
-            broad.Build(colliders);
+            broad.Build(proxies, n);
             var found = new HashSet<(int, int)>();
             for (int k = 0; k < broad.PairCount; k++)
             {
@@ -115,18 +121,38 @@ public class ShapeGeometryTests
                 Assert.True(found.Add((Math.Min(a, b), Math.Max(a, b))), $"pair {a}-{b} reported twice");
             }
             var expected = new HashSet<(int, int)>();
-            for (int a = 0; a < colliders.Count; a++)
-                for (int b = a + 1; b < colliders.Count; b++)
+            for (int a = 0; a < n; a++)
+                for (int b = a + 1; b < n; b++)
                 {
-                    var ca = colliders[a];
-                    var cb = colliders[b];
-                    if (ca.Skipped || cb.Skipped || (ca.StepBody == null && cb.StepBody == null)) continue;
-                    if (ca.CachedBounds.Overlaps(cb.CachedBounds)) expected.Add((a, b));
+                    ref var pa = ref proxies[a];
+                    ref var pb = ref proxies[b];
+                    if (((pa.Flags | pb.Flags) & ProxyFlags.Skipped) != 0 || (pa.Body < 0 && pb.Body < 0)) continue;
+                    if (pa.Box.Overlaps(pb.Box)) expected.Add((a, b));
                 }
-            Assert.Equal(expected.Count, found.Count);
-            Assert.True(expected.SetEquals(found));
-            // Again with most of them moved, as a later step would see them.
-            foreach (var c in colliders) c.CachedBounds = c.CachedBounds.Translated(V(rng, -0.5f, 0.5f));
+            Assert.True(expected.Count > 100);
+            Assert.True(expected.SetEquals(found), $"round {round}: expected {expected.Count} pairs, found {found.Count}");
+
+            // What a later step might see.
+            for (int i = 0; i < n; i++)
+            {
+                bool moves = motion switch
+                {
+                    Motion.Bodies => proxies[i].Body >= 0,
+                    Motion.SomeStatics => proxies[i].Body >= 0 || i % 7 == 1,
+                    Motion.All or Motion.Appear => true,
+                    _ => false,
+                };
+                if (moves) proxies[i].Box = proxies[i].Box.Translated(V(rng, -0.5f, 0.5f));
+            }
+            if (motion == Motion.SomeStatics) proxies[4].Body = round;
+            if (motion == Motion.Appear)
+            {
+                broad.Invalidate();
+                n += 15;
+            }
         }
+        // Resting colliders are kept while only bodies move, and made anew when colliders come or go.
+        if (motion is Motion.None or Motion.Bodies) Assert.Equal(1, broad.RestBuilds);
+        if (motion == Motion.Appear) Assert.Equal(4, broad.RestBuilds);
     }
 }

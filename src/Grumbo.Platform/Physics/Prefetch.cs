@@ -1,0 +1,24 @@
+using System.Runtime.CompilerServices;
+using System.Runtime.Intrinsics.X86;
+
+namespace Grumbo.Platform.Physics;
+
+/// <summary>
+/// Asks the processor to start loading an object's memory before the loop reaches it. The step walks
+/// thousands of bodies and colliders that sit far apart on the heap; without a hint each one is a separate
+/// wait on memory. A hint is only a hint: if the object has moved meanwhile nothing goes wrong.
+/// </summary>
+internal static class Prefetch
+{
+    private sealed class Shell
+    {
+        public byte First = 0;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Object(object? o)
+    {
+        if (!Sse.IsSupported || o == null) return;
+        Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.As<Shell>(o).First));
+    }
+}

@@ -1,0 +1,30 @@
+namespace Grumbo.Platform.Physics;
+
+[Flags]
+internal enum ProxyFlags : byte
+{
+    None = 0,
+    Trigger = 1,
+    Skipped = 2,
+
+    /// <summary>Moves with a body that is not kinematic.</summary>
+    Dynamic = 4,
+}
+
+/// <summary>
+/// What a step needs of one collider, copied out of the objects once per step into a dense array, so the
+/// broad and narrow phase and the solver read compact data instead of chasing objects.
+/// </summary>
+internal struct Proxy
+{
+    public Aabb Box;
+
+    /// <summary>Index of the body in the world's body list, or -1 for a static collider.</summary>
+    public int Body;
+
+    public int Id;
+    public ProxyFlags Flags;
+    public WorldShape Shape;
+
+    public readonly bool IsTrigger => (Flags & ProxyFlags.Trigger) != 0;
+}
