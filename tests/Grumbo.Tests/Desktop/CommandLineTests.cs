@@ -1,0 +1,37 @@
+using Grumbo.Desktop;
+
+namespace Grumbo.Tests.Desktop;
+
+public class CommandLineTests
+{
+    [Theory]
+    [InlineData("--bogus", "unknown flag --bogus (see --help)")]
+    [InlineData("stray", "unexpected argument \"stray\" (see --help)")]
+    [InlineData("--frames", "--frames: expected a whole number of frames of at least 1")]
+    [InlineData("--frames 0", "--frames: expected a whole number of frames of at least 1")]
+    [InlineData("--frames ten", "--frames: expected a whole number of frames of at least 1")]
+    [InlineData("--dt 0", "--dt: expected seconds between 0 and 1, like 0.016667")]
+    [InlineData("--dt NaN", "--dt: expected seconds between 0 and 1, like 0.016667")]
+    [InlineData("--level 11", "--level: expected a level number from 1 to 10")]
+    [InlineData("--data-dir --headless", "--data-dir: expected a folder")]
+    [InlineData("--headless --screenshot a.png", "--screenshot needs the window; leave out --headless")]
+    [InlineData("--scene showcase --level 2", "--scene and --level both choose the first scene; give one")]
+    public void A_bad_flag_or_value_is_named_in_one_line(string args, string error)
+    {
+        Assert.Null(CommandLine.Parse(args.Split(' '), out var message));
+        Assert.Equal(error, message);
+    }
+
+    [Fact]
+    public void Good_flags_are_read()
+    {
+        var c = CommandLine.Parse("--headless --frames 120 --dt 0.02 --data-dir /tmp/x --level 4 --autoplay".Split(' '), out var error);
+        Assert.Null(error);
+        Assert.NotNull(c);
+        Assert.True(c.Headless && c.Autoplay);
+        Assert.Equal(120, c.Frames);
+        Assert.Equal(0.02f, c.Dt);
+        Assert.Equal("/tmp/x", c.DataDir);
+        Assert.Equal(4, c.Level);
+    }
+}
