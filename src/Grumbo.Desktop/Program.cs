@@ -38,7 +38,9 @@ internal static class Program
         WindowRunner? window = null;
         if (!options.Headless)
         {
-            window = WindowRunner.Open(options.Fullscreen, !options.NoVsync, log, out var windowError);
+            var size = settings.Window;
+            window = WindowRunner.Open(size.Width, size.Height, options.Fullscreen || size.Fullscreen,
+                size.Vsync && !options.NoVsync, log, out var windowError);
             if (window == null)
             {
                 Console.Error.WriteLine("grumbo: " + windowError);
@@ -60,6 +62,7 @@ internal static class Program
             InputBackend = window == null ? null : RaylibInput.Create(),
             AudioBackend = audio,
         });
+        engine.Audio.MasterVolume = settings.Audio.Muted ? 0f : settings.Audio.MasterVolume;
         GameScenes.AddAll(engine.Scenes);
 
         int first = 0;

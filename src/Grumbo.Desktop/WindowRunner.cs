@@ -27,7 +27,7 @@ internal sealed class WindowRunner : IDisposable
     public RaylibDrawing Drawing { get; }
 
     /// <summary>Opens the window, or returns null with the reason (no display, no OpenGL 3.3).</summary>
-    public static WindowRunner? Open(bool fullscreen, bool vsync, Log log, out string? error)
+    public static WindowRunner? Open(int width, int height, bool fullscreen, bool vsync, Log log, out string? error)
     {
         error = null;
         if (!DisplayProbe.CanOpenWindow(out var problem))
@@ -39,7 +39,7 @@ internal sealed class WindowRunner : IDisposable
         var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
         if (vsync) flags |= ConfigFlags.VSyncHint;
         Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(DefaultWidth, DefaultHeight, Title);
+        Raylib.InitWindow(width, height, Title);
         if (!Raylib.IsWindowReady())
         {
             error = "could not open a window (is there a display with OpenGL 3.3?); --headless runs without one";
