@@ -97,9 +97,11 @@ internal static class AgentsBenchmark
             start[i] = agents[i].Transform.Position;
         }
 
+        // The stopwatch is made before the counter is read: it is 40 bytes of the benchmark's own.
+        var clock = new Stopwatch();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
         int gcBefore = GC.CollectionCount(0);
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         for (int f = 0; f < MeasuredFrames; f++) engine.RunFrame(Dt);
         clock.Stop();
         long bytes = GC.GetAllocatedBytesForCurrentThread() - bytesBefore;
@@ -143,8 +145,9 @@ internal static class AgentsBenchmark
         nav.FindPath(from[0], to[0], path);
         long expanded = 0;
         int corners = 0;
+        var clock = new Stopwatch();
         long bytesBefore = GC.GetAllocatedBytesForCurrentThread();
-        var clock = Stopwatch.StartNew();
+        clock.Start();
         for (int i = 0; i < searches; i++)
         {
             nav.FindPath(from[i], to[i], path);

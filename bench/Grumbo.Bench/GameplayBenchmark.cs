@@ -30,18 +30,23 @@ internal static class GameplayBenchmark
         double perPrey = (withNs - baseNs) / Extra;
         if (Vector3.Distance(start, wanderers[0].Transform.Position) < 0.5f) throw new InvalidOperationException("the prey did not wander");
 
+        // The clock's text changes every second, so its label is laid out again about ten times in the window.
+        var clock = GameManager_ZK41.instance!.GetComponent<TimeController>()!.timecounterText;
+        string clockBefore = clock.Value;
         long before = GC.GetAllocatedBytesForCurrentThread();
         const int frames = 500;
         for (int i = 0; i < frames; i++) engine.RunFrame(Dt);
         long bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        string clockAfter = clock.Value;
+        if (clockAfter == clockBefore) throw new InvalidOperationException("the clock did not count down");
 
         Console.WriteLine($"  level 10: {baseNs / 1000:F1} us/frame; with {Extra:N0} extra prey: {withNs / 1000:F1} us/frame");
         Console.WriteLine("  the physics benchmark's reference, measured now:");
         double perBody = PhysicsBenchmark.Measure(Extra);
         Console.WriteLine($"  per prey: {perPrey / 1000:F2} us/frame against {perBody / 1000:F2} us per body per physics step: " +
                           $"ratio {perPrey / perBody:F2}x (goal <= 2x)");
-        Console.WriteLine($"  allocation: {bytes / (double)frames:F1} bytes per steady frame with {Extra:N0} extra prey " +
-                          $"(goal 0; measurer checked: 0 and {knownBytes} bytes)");
+        Console.WriteLine($"  allocation: {bytes / (double)frames:F1} bytes per steady frame ({bytes} in {frames}) with {Extra:N0} extra prey " +
+                          $"and the clock going from {clockBefore} to {clockAfter} (goal 0; measurer checked: 0 and {knownBytes} bytes)");
     }
 
     private static Engine Level10()

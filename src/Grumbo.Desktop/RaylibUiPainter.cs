@@ -13,17 +13,16 @@ namespace Grumbo.Desktop;
 
 /// <summary>
 /// Draws the UI with Raylib in the shipped DejaVu Sans, rasterised large with mipmaps so it stays smooth
-/// at every window size; Raylib's own font stands in if the file cannot be loaded. Strings are turned
-/// into UTF-8 once and kept, so redrawing the same labels costs no allocation.
+/// at every window size; Raylib's own font stands in if the file cannot be loaded. Text is turned into
+/// UTF-8 in one buffer kept for every call, so drawing allocates nothing however often a label changes.
 /// </summary>
 internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
 {
     public const string FontFile = "DejaVuSans.ttf";
 
     private const int FontBaseSize = 64;
-    private const int MaxCachedTexts = 4096;
 
-    private readonly Dictionary<string, byte[]> _utf8 = new(StringComparer.Ordinal);
+    private byte[] _utf8 = new byte[256];
     private Font _font;
     private readonly bool _ownsFont;
 
@@ -90,12 +89,16 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
         }
     }
 
-    public void DrawText(string text, Vector2 position, float size, Color color)
+    public void DrawText(string text, Vector2 position, float size, Color color) => DrawText(text.AsSpan(), position, size, color);
+
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
     {
         fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(_font, (sbyte*)p, position, size, Spacing(size), ToRaylib(color));
     }
 
-    public Vector2 MeasureText(string text, float size)
+    public Vector2 MeasureText(string text, float size) => MeasureText(text.AsSpan(), size);
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size)
     {
         fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(_font, (sbyte*)p, size, Spacing(size));
     }
@@ -109,14 +112,13 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     /// <summary>The built-in bitmap font needs a pixel of air between letters; the TrueType font spaces itself.</summary>
     private float Spacing(float size) => _ownsFont ? 0f : size / Math.Max(1, _font.BaseSize);
 
-    private byte[] Utf8(string text)
+    /// <summary>The text as zero-terminated UTF-8 in the kept buffer, which grows only for a longer text than any before.</summary>
+    private byte[] Utf8(ReadOnlySpan<char> text)
     {
-        if (_utf8.TryGetValue(text, out var bytes)) return bytes;
-        if (_utf8.Count >= MaxCachedTexts) _utf8.Clear();
-        bytes = new byte[Encoding.UTF8.GetByteCount(text) + 1];
-        Encoding.UTF8.GetBytes(text, bytes);
-        _utf8[text] = bytes;
-        return bytes;
+        int count = Encoding.UTF8.GetByteCount(text);
+        if (_utf8.Length <= count) _utf8 = new byte[Math.Max(count + 1, _utf8.Length * 2)];
+        _utf8[Encoding.UTF8.GetBytes(text, _utf8)] = 0;
+        return _utf8;
     }
 
     private static Rectangle Part(Texture2D t, GuiRect source, bool flip)

@@ -12,9 +12,14 @@ public sealed class NavigationAgent : Component
 {
     private const float Arrived = 1e-3f;
 
-    private readonly List<Vector3> _corners = new();
-    private readonly List<Vector3> _scratch = new();
-    private readonly List<float> _after = new();
+    /// <summary>
+    /// Room made up front for a path's corners. Walks between waypoints seldom turn more than a few corners,
+    /// so the lists do not grow in play; a longer path grows them once and they stay that size.
+    /// </summary>
+    private const int ReservedCorners = 16;
+
+    private readonly List<Vector3> _corners = new(ReservedCorners);
+    private readonly List<float> _after = new(ReservedCorners);
     private int _next;
     private float _speed = 3.5f;
     private float _angularSpeed = 120f;
@@ -84,11 +89,12 @@ public sealed class NavigationAgent : Component
     {
         if (!IsLive) return false;
         var nav = Engine.Navigation;
-        bool complete = nav.FindPath(Transform.Position, target, _scratch);
+        var found = nav.AgentPath;
+        bool complete = nav.FindPath(Transform.Position, target, found);
         // No path at all (bad input, no ground near): the old path, if any, goes on.
-        if (_scratch.Count == 0) return false;
+        if (found.Count == 0) return false;
         _corners.Clear();
-        _corners.AddRange(_scratch);
+        _corners.AddRange(found);
         IsPathPartial = !complete;
         Destination = _corners[^1];
         // Distance from each corner to the end, so the remaining distance is one subtraction per frame.

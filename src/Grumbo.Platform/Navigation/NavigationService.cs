@@ -73,6 +73,9 @@ public sealed class NavigationService
 
     public int AgentCount => _agents.Count;
 
+    /// <summary>Where agents receive a new path before taking it: one list for all, so none keeps a spare of its own.</summary>
+    internal List<Vector3> AgentPath { get; } = new();
+
     /// <summary>Cells the last path search expanded (for measuring).</summary>
     public int LastSearchExpanded => _pathfinder.LastExpanded;
 

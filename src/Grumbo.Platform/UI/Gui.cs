@@ -15,7 +15,7 @@ public sealed class Gui
     private readonly Engine _engine;
     private readonly GuiStyle _defaultStyle = new();
     private readonly Dictionary<string, LaidOutLabel> _labels = new(StringComparer.Ordinal);
-    private readonly List<RichTextRun> _runs = new();
+    private readonly Stack<LaidOutLabel> _spareLabels = new();
     private bool _inPass;
     private bool _warnedOutside;
 
@@ -46,10 +46,11 @@ public sealed class Gui
         }
 
         var label = LayOut(painter, rect, text, style, size);
+        var chars = label.Text.Chars.Span;
         for (int i = 0; i < label.Pieces.Count; i++)
         {
             var piece = label.Pieces[i];
-            painter.DrawText(piece.Text, rect.Position + piece.Offset, piece.Size, piece.Color ?? style.Color);
+            painter.DrawText(chars.Slice(piece.Start, piece.Length), rect.Position + piece.Offset, piece.Size, piece.Color ?? style.Color);
         }
     }
 
@@ -58,16 +59,18 @@ public sealed class Gui
         if (_labels.TryGetValue(text, out var label) && label.Matches(rect, style)) return label;
         if (label == null)
         {
-            if (_labels.Count >= MaxCachedLabels) _labels.Clear();
-            _labels[text] = label = new LaidOutLabel();
+            // A full cache starts over; its labels are kept for reuse, so changing texts allocate nothing.
+            if (_labels.Count >= MaxCachedLabels)
+            {
+                foreach (var old in _labels.Values) _spareLabels.Push(old);
+                _labels.Clear();
+            }
+            label = _spareLabels.Count > 0 ? _spareLabels.Pop() : new LaidOutLabel();
+            _labels[text] = label;
         }
-        if (style.RichText) RichText.Parse(text, _runs);
-        else
-        {
-            _runs.Clear();
-            _runs.Add(new RichTextRun(text));
-        }
-        TextLayout.Build(painter, _runs, size, 1f, rect, style.Alignment, style.WordWrap, 1.15f, label.Pieces);
+        if (style.RichText) RichText.Parse(text, label.Text);
+        else label.Text.SetPlain(text);
+        _engine.Ui.TextLayout.Build(painter, label.Text, size, 1f, rect, style.Alignment, style.WordWrap, 1.15f, label.Pieces);
         label.Remember(rect, style);
         return label;
     }
@@ -78,6 +81,7 @@ public sealed class Gui
 
     private sealed class LaidOutLabel
     {
+        public readonly StyledText Text = new();
         public readonly List<TextPiece> Pieces = new();
         private GuiRect _rect;
         private int _fontSize;

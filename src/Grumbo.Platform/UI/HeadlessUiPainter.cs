@@ -55,5 +55,13 @@ public sealed class HeadlessUiPainter : IUiPainter
         _calls.Add(new PaintCall(PaintKind.Text, new GuiRect(position.X, position.Y, extent.X, extent.Y), color, text, size));
     }
 
-    public Vector2 MeasureText(string text, float size) => new(text.Length * CharWidth * size, size);
+    /// <summary>Only a recording painter needs the stretch as a string of its own.</summary>
+    public void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color)
+    {
+        if (Record) DrawText(text.ToString(), position, size, color);
+    }
+
+    public Vector2 MeasureText(string text, float size) => MeasureText(text.AsSpan(), size);
+
+    public Vector2 MeasureText(ReadOnlySpan<char> text, float size) => new(text.Length * CharWidth * size, size);
 }

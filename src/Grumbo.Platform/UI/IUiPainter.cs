@@ -28,4 +28,13 @@ public interface IUiPainter
 
     /// <summary>Width and height in pixels of one line of plain text at <paramref name="size"/>.</summary>
     Vector2 MeasureText(string text, float size);
+
+    // Laid-out text is drawn and measured as stretches of its string, so a changed label needs no new strings.
+    // A painter that only takes strings still works through these; ours take the characters as they are.
+
+    /// <summary>As <see cref="DrawText(string, Vector2, float, Color)"/>, for a stretch of characters.</summary>
+    void DrawText(ReadOnlySpan<char> text, Vector2 position, float size, Color color) => DrawText(text.ToString(), position, size, color);
+
+    /// <summary>As <see cref="MeasureText(string, float)"/>, for a stretch of characters.</summary>
+    Vector2 MeasureText(ReadOnlySpan<char> text, float size) => MeasureText(text.ToString(), size);
 }

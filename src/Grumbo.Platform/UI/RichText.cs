@@ -1,5 +1,4 @@
 using System.Globalization;
-using System.Text;
 using Grumbo.Platform.Core;
 
 namespace Grumbo.Platform.UI;
@@ -57,20 +56,42 @@ public static class RichText
             runs.Add(new RichTextRun(source));
             return;
         }
+        var styled = new StyledText();
+        Parse(source, styled);
+        var chars = styled.Chars.Span;
+        foreach (var r in styled.Runs) runs.Add(new RichTextRun(chars.Slice(r.Start, r.Length).ToString(), r.Size, r.Color, r.Bold));
+    }
 
-        var text = new StringBuilder();
-        var sizes = new List<float>();
-        var colors = new List<Color>();
+    /// <summary>The text without its tags.</summary>
+    public static string PlainText(string? source)
+    {
+        if (string.IsNullOrEmpty(source) || source.IndexOf('<') < 0) return source ?? "";
+        var styled = new StyledText();
+        Parse(source, styled);
+        return styled.Chars.ToString();
+    }
+
+    /// <summary>Parses into <paramref name="into"/>, whose buffers are reused: the path a label takes when its string changes.</summary>
+    internal static void Parse(string? source, StyledText into)
+    {
+        if (string.IsNullOrEmpty(source) || source.IndexOf('<') < 0)
+        {
+            into.SetPlain(source ?? "");
+            return;
+        }
+        into.BeginParse();
         int bold = 0;
         for (int i = 0; i < source.Length; i++)
         {
             char c = source[i];
             if (c != '<' || !TryReadTag(source, i, out int end, out var tag))
             {
-                text.Append(c);
+                into.Append(c);
                 continue;
             }
-            Flush(runs, text, sizes, colors, bold);
+            into.EndRun(bold > 0);
+            var sizes = into.Sizes;
+            var colors = into.Colors;
             switch (tag.Kind)
             {
                 case TagKind.Size: sizes.Add(tag.Size); break;
@@ -82,27 +103,8 @@ public static class RichText
             }
             i = end;
         }
-        Flush(runs, text, sizes, colors, bold);
-    }
-
-    /// <summary>The text without its tags.</summary>
-    public static string PlainText(string? source)
-    {
-        if (string.IsNullOrEmpty(source) || source.IndexOf('<') < 0) return source ?? "";
-        var sb = new StringBuilder();
-        foreach (var run in Parse(source)) sb.Append(run.Text);
-        return sb.ToString();
-    }
-
-    private static void Flush(List<RichTextRun> runs, StringBuilder text, List<float> sizes, List<Color> colors, int bold)
-    {
-        if (text.Length == 0) return;
-        var run = new RichTextRun("", sizes.Count > 0 ? sizes[^1] : 0f, colors.Count > 0 ? colors[^1] : null, bold > 0);
-        if (runs.Count > 0 && runs[^1] with { Text = "" } == run)
-            runs[^1] = run with { Text = runs[^1].Text + text };
-        else
-            runs.Add(run with { Text = text.ToString() });
-        text.Clear();
+        into.EndRun(bold > 0);
+        into.EndParse();
     }
 
     private enum TagKind { Size, EndSize, Color, EndColor, Bold, EndBold, Italic }

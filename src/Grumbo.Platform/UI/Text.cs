@@ -13,7 +13,7 @@ public sealed class Text : UiElement
     /// <summary>However small the window, text is not drawn below this many pixels, so it stays readable.</summary>
     public const float MinReadablePixels = 10f;
 
-    private readonly List<RichTextRun> _runs = new();
+    private readonly StyledText _styled = new();
     private readonly List<TextPiece> _pieces = new();
     private string _value = "";
     private int _fontSize = 14;
@@ -75,11 +75,12 @@ public sealed class Text : UiElement
     {
         Layout(painter, rect, scale);
         var origin = rect.Position;
+        var chars = _styled.Chars.Span;
         for (int i = 0; i < _pieces.Count; i++)
         {
             var piece = _pieces[i];
             var color = (piece.Color ?? Color) * tint;
-            if (color.A > 0f) painter.DrawText(piece.Text, origin + piece.Offset, piece.Size, color);
+            if (color.A > 0f) painter.DrawText(chars.Slice(piece.Start, piece.Length), origin + piece.Offset, piece.Size, color);
         }
     }
 
@@ -87,22 +88,19 @@ public sealed class Text : UiElement
     {
         if (!_parsed)
         {
-            if (_richText) UI.RichText.Parse(_value, _runs);
-            else
-            {
-                _runs.Clear();
-                if (_value.Length > 0) _runs.Add(new RichTextRun(_value));
-            }
+            if (_richText) UI.RichText.Parse(_value, _styled);
+            else _styled.SetPlain(_value);
             _parsed = true;
             _laidOut = false;
         }
         if (_laidOut && rect.Width == _laidOutRect.Width && rect.Height == _laidOutRect.Height && scale == _laidOutScale) return;
 
+        var layout = Engine.Ui.TextLayout;
         int size = _fontSize;
         while (true)
         {
             float shrink = (float)size / _fontSize;
-            var extent = TextLayout.Build(painter, _runs, size * scale, scale * shrink, rect, _alignment, _wordWrap, _lineSpacing, _pieces, MinReadablePixels);
+            var extent = layout.Build(painter, _styled, size * scale, scale * shrink, rect, _alignment, _wordWrap, _lineSpacing, _pieces, MinReadablePixels);
             bool fits = extent.Y <= rect.Height + 0.5f && (_wordWrap || extent.X <= rect.Width + 0.5f);
             if (!_bestFit || fits || size <= _minFontSize) break;
             size--;

@@ -4,93 +4,105 @@ namespace Grumbo.Platform.UI;
 
 /// <summary>
 /// Breaks styled runs into lines and places them in a box. Runs only when the text, its style or the box
-/// changes; drawing then replays the pieces without work.
+/// changes; drawing then replays the pieces without work. Words are measured and pieces kept as stretches of
+/// the text's own characters, and the line lists are kept between builds, so a layout allocates nothing.
+/// One instance serves a whole UI: a build finishes before the next starts.
 /// </summary>
-internal static class TextLayout
+internal sealed class TextLayout
 {
     /// <summary>Shares of the line height above the baseline, used to line up mixed sizes on one line.</summary>
     private const float Ascent = 0.8f;
 
     private readonly record struct Segment(int Run, int Start, int End, float X, float Size);
 
+    private readonly record struct Line(int First, int Count, float Ink);
+
+    private readonly List<Segment> _line = new();
+    private readonly List<Line> _lines = new();
+    private float _x, _ink, _height, _widest, _total;
+
     /// <summary>
     /// Fills <paramref name="pieces"/> and returns the size the text takes. <paramref name="basePx"/> is the
     /// text's own size in pixels; a run's tag size is multiplied by <paramref name="tagScale"/>. No
     /// piece is smaller than <paramref name="minPx"/>.
     /// </summary>
-    public static Vector2 Build(IUiPainter painter, List<RichTextRun> runs, float basePx, float tagScale,
+    public Vector2 Build(IUiPainter painter, StyledText text, float basePx, float tagScale,
         GuiRect box, TextAlignment alignment, bool wrap, float lineSpacing, List<TextPiece> pieces, float minPx = 1f)
     {
         basePx = MathF.Max(basePx, minPx);
         pieces.Clear();
-        var line = new List<Segment>();
-        var lines = new List<(int First, int Count, float Ink, float Height)>();
-        float x = 0f, ink = 0f, height = 0f, widest = 0f, total = 0f;
-
-        void EndLine(float emptyHeight)
-        {
-            float h = (height > 0f ? height : emptyHeight) * lineSpacing;
-            int first = pieces.Count;
-            Emit(runs, line, total, height > 0f ? height : emptyHeight, pieces);
-            lines.Add((first, pieces.Count - first, ink, h));
-            widest = MathF.Max(widest, ink);
-            total += h;
-            line.Clear();
-            x = ink = height = 0f;
-        }
+        _line.Clear();
+        _lines.Clear();
+        _x = _ink = _height = _widest = _total = 0f;
+        var chars = text.Chars.Span;
+        var runs = text.Runs;
 
         float lastPx = basePx;
         for (int r = 0; r < runs.Count; r++)
         {
-            string text = runs[r].Text;
-            float px = runs[r].Size > 0f ? MathF.Max(runs[r].Size * tagScale, minPx) : basePx;
+            var run = runs[r];
+            float px = run.Size > 0f ? MathF.Max(run.Size * tagScale, minPx) : basePx;
             lastPx = px;
-            int i = 0;
-            while (i < text.Length)
+            int i = run.Start, runEnd = run.Start + run.Length;
+            while (i < runEnd)
             {
-                if (text[i] == '\n') { EndLine(px); i++; continue; }
+                if (chars[i] == '\n') { EndLine(text, px, lineSpacing, pieces); i++; continue; }
                 int wordEnd = i;
-                while (wordEnd < text.Length && text[wordEnd] != ' ' && text[wordEnd] != '\n') wordEnd++;
+                while (wordEnd < runEnd && chars[wordEnd] != ' ' && chars[wordEnd] != '\n') wordEnd++;
                 int spaceEnd = wordEnd;
-                while (spaceEnd < text.Length && text[spaceEnd] == ' ') spaceEnd++;
-                float word = wordEnd > i ? painter.MeasureText(text[i..wordEnd], px).X : 0f;
-                float space = spaceEnd > wordEnd ? painter.MeasureText(text[wordEnd..spaceEnd], px).X : 0f;
-                if (wrap && x > 0f && x + word > box.Width) EndLine(px);
-                line.Add(new Segment(r, i, spaceEnd, x, px));
-                if (wordEnd > i) ink = x + word;
-                x += word + space;
-                height = MathF.Max(height, px);
+                while (spaceEnd < runEnd && chars[spaceEnd] == ' ') spaceEnd++;
+                float word = wordEnd > i ? painter.MeasureText(chars[i..wordEnd], px).X : 0f;
+                float space = spaceEnd > wordEnd ? painter.MeasureText(chars[wordEnd..spaceEnd], px).X : 0f;
+                if (wrap && _x > 0f && _x + word > box.Width) EndLine(text, px, lineSpacing, pieces);
+                _line.Add(new Segment(r, i, spaceEnd, _x, px));
+                if (wordEnd > i) _ink = _x + word;
+                _x += word + space;
+                _height = MathF.Max(_height, px);
                 i = spaceEnd;
             }
         }
-        if (line.Count > 0 || lines.Count == 0) EndLine(lastPx);
+        if (_line.Count > 0 || _lines.Count == 0) EndLine(text, lastPx, lineSpacing, pieces);
 
         int column = (int)alignment % 3, row = (int)alignment / 3;
-        float dy = (box.Height - total) * row * 0.5f;
-        foreach (var (first, count, lineInk, _) in lines)
+        float dy = (box.Height - _total) * row * 0.5f;
+        for (int l = 0; l < _lines.Count; l++)
         {
-            float dx = (box.Width - lineInk) * column * 0.5f;
-            for (int k = first; k < first + count; k++)
+            var line = _lines[l];
+            float dx = (box.Width - line.Ink) * column * 0.5f;
+            for (int k = line.First; k < line.First + line.Count; k++)
                 pieces[k] = pieces[k] with { Offset = pieces[k].Offset + new Vector2(dx, dy) };
         }
-        return new Vector2(widest, total);
+        return new Vector2(_widest, _total);
     }
 
-    /// <summary>Turns one line's segments into pieces, joining neighbours of the same run into one string.</summary>
-    private static void Emit(List<RichTextRun> runs, List<Segment> line, float top, float lineHeight, List<TextPiece> pieces)
+    private void EndLine(StyledText text, float emptyHeight, float lineSpacing, List<TextPiece> pieces)
     {
+        float height = _height > 0f ? _height : emptyHeight;
+        int first = pieces.Count;
+        Emit(text, _total, height, pieces);
+        _lines.Add(new Line(first, pieces.Count - first, _ink));
+        _widest = MathF.Max(_widest, _ink);
+        _total += height * lineSpacing;
+        _line.Clear();
+        _x = _ink = _height = 0f;
+    }
+
+    /// <summary>Turns one line's segments into pieces, joining neighbours of the same run into one stretch.</summary>
+    private void Emit(StyledText text, float top, float lineHeight, List<TextPiece> pieces)
+    {
+        var chars = text.Chars.Span;
         int k = 0;
-        while (k < line.Count)
+        while (k < _line.Count)
         {
-            var first = line[k];
+            var first = _line[k];
             int end = first.End;
             int next = k + 1;
-            while (next < line.Count && line[next].Run == first.Run && line[next].Start == end) end = line[next++].End;
-            string text = runs[first.Run].Text[first.Start..end].TrimEnd(' ');
-            if (text.Length > 0)
+            while (next < _line.Count && _line[next].Run == first.Run && _line[next].Start == end) end = _line[next++].End;
+            while (end > first.Start && chars[end - 1] == ' ') end--;
+            if (end > first.Start)
             {
                 float y = top + (lineHeight - first.Size) * Ascent;
-                pieces.Add(new TextPiece(text, new Vector2(first.X, y), first.Size, runs[first.Run].Color));
+                pieces.Add(new TextPiece(first.Start, end - first.Start, new Vector2(first.X, y), first.Size, text.Runs[first.Run].Color));
             }
             k = next;
         }

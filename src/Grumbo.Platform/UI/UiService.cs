@@ -31,6 +31,9 @@ public sealed class UiService
 
     public IUiPainter Painter { get; }
 
+    /// <summary>Shared by every text of this UI and the immediate-mode labels.</summary>
+    internal TextLayout TextLayout { get; } = new();
+
     public Vector2 ReferenceSize => new(ReferenceWidth, ReferenceHeight);
 
     /// <summary>Reference units to window pixels: min(width/1280, height/720).</summary>

@@ -92,6 +92,29 @@ public class NavigationAgentTests
         Assert.Equal(new Vector3(5, 0, 0), agent.Transform.Position);
     }
 
+    [Fact]
+    public void Agents_given_paths_one_after_another_each_keep_their_own()
+    {
+        // Every agent receives its path through one list of the service, then copies it.
+        _f.Nav.AddObstacle(NavFixture.WallCenter, NavFixture.WallHalf);
+        var around = _f.Agent(new Vector3(0, 0, -5), "around");
+        var straight = _f.Agent(new Vector3(-15, 0, 15), "straight");
+        Assert.True(around.SetDestination(new Vector3(0, 0, 5)));
+        var corners = new List<Vector3>();
+        for (int i = 0; i < around.CornerCount; i++) corners.Add(around.GetCorner(i));
+        Assert.True(corners.Count > 2);
+
+        Assert.True(straight.SetDestination(new Vector3(15, 0, 15)));
+        Assert.False(straight.SetDestination(new Vector3(float.NaN, 0, 0)));
+        Assert.Equal(corners.Count, around.CornerCount);
+        for (int i = 0; i < corners.Count; i++) Assert.Equal(corners[i], around.GetCorner(i));
+        Assert.Equal(2, straight.CornerCount);
+
+        _f.Frames(300);
+        Assert.Equal((0f, 5f), (around.Transform.Position.X, around.Transform.Position.Z));
+        Assert.Equal((15f, 15f), (straight.Transform.Position.X, straight.Transform.Position.Z));
+    }
+
     [Theory]
     [InlineData(0f)]
     [InlineData(2f)]

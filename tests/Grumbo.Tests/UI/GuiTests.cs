@@ -40,6 +40,20 @@ public class GuiTests
     }
 
     [Fact]
+    public void Labels_past_the_layout_cache_still_show_their_own_text()
+    {
+        // More changing texts than the cache holds: the laid-out labels it drops are reused for new ones.
+        var host = new UiInputHost();
+        var readout = host.Engine.CreateObject("fps").AddComponent<Readout>();
+        for (int n = 0; n < 150; n++)
+        {
+            readout.Label = n % 2 == 0 ? $"<b>{n}</b>\nfps" : $"{n}\nfps";
+            var texts = host.DrawnFrame().FindAll(c => c.Kind == PaintKind.Text).ConvertAll(c => c.Text);
+            Assert.Equal(new[] { n.ToString(), "fps" }, texts);
+        }
+    }
+
+    [Fact]
     public void A_label_outside_the_gui_hook_is_reported_once_and_not_drawn()
     {
         var host = new UiInputHost();

@@ -71,4 +71,24 @@ public class TextDrawingTests
         Assert.Equal("aaaa bbbb cccc", line.Text);
         Assert.Equal(11f, line.Size);      // the largest size whose 14 characters fit in 80 px
     }
+
+    [Fact]
+    public void A_changed_text_shows_only_its_own_words_and_labels_laid_out_together_keep_their_own_places()
+    {
+        // Parsed characters and line lists are reused between layouts: nothing of a longer text may linger.
+        var (host, text) = Label(1280, 720, "<color=red>aaaa bbbb cccc dddd</color>", new Vector2(80, 200));
+        Assert.Equal(new[] { "aaaa bbbb", "cccc dddd" }, Texts(host).ConvertAll(c => c.Text));
+        text.Value = "<color=red>ab</color> <b>c</b>";
+        Assert.Equal(new[] { "ab", "c" }, Texts(host).ConvertAll(c => c.Text));
+        text.Value = "xy";
+        Assert.Equal("xy", Assert.Single(Texts(host)).Text);
+
+        var other = host.Element(host.Canvas(), "other", UiAnchor.TopLeft, new Vector2(0, 300), new Vector2(200, 52)).AddComponent<Text>();
+        other.Value = "Kills";
+        other.Alignment = TextAlignment.LowerRight;
+        text.Value = "aaaa bbbb cccc";
+        var calls = Texts(host);
+        Assert.Equal(new[] { "aaaa bbbb", "cccc" }, calls.GetRange(0, 2).ConvertAll(c => c.Text));
+        Assert.Equal(("Kills", 165f, 335.9f), (calls[2].Text, calls[2].Rect.X, MathF.Round(calls[2].Rect.Y, 2)));
+    }
 }
