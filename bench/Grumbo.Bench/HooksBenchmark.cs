@@ -86,14 +86,8 @@ internal static class HooksBenchmark
 
     private static void MeasureAllocation()
     {
-        // The measurer is checked first: nothing reads 0, a known allocation reads at least its size.
-        long before = GC.GetAllocatedBytesForCurrentThread();
-        long nothing = GC.GetAllocatedBytesForCurrentThread() - before;
-        before = GC.GetAllocatedBytesForCurrentThread();
-        var known = new byte[1000];
-        long knownBytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        GC.KeepAlive(known);
-        if (nothing != 0 || knownBytes < 1000) throw new InvalidOperationException($"allocation measurer is off: {nothing} / {knownBytes}");
+        long knownBytes = Allocations.CheckMeasurer();
+        long before;
 
         var engine = NewEngine();
         var tickers = new List<Ticker>();

@@ -59,7 +59,8 @@ internal sealed class HookDispatch
     }
 
     // The four loops below are the hot path: the try block sits outside the loop so the loop body stays
-    // tight; after an exception the loop resumes with the next script.
+    // tight; after an exception the loop resumes with the next script. They are written out per hook on
+    // purpose: one generic loop over a struct hook type measured about a tenth slower (bench "hooks").
 
     public void RunFrame()
     {
