@@ -55,7 +55,12 @@ public sealed class OnScreenJoystick : UiElement, IOnScreenInput
         if (run) input.Joystick.Feed("run", 1f);
     }
 
-    internal override void Draw(IUiPainter painter, GuiRect rect, Color tint, float scale) => _stick.Draw(painter, rect, tint, scale, Value);
+    // The knob shows what the joystick publishes, so axes a script holds (the autoplay bot) show too.
+    internal override void Draw(IUiPainter painter, GuiRect rect, Color tint, float scale)
+    {
+        var joystick = Engine.Input.Joystick;
+        _stick.Draw(painter, rect, tint, scale, new Vector2(joystick.GetAxis("Horizontal"), joystick.GetAxis("Vertical")));
+    }
 
     private protected override void BecameLive() => Engine.Input.Register(this);
 
