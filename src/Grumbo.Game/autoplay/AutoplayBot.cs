@@ -2,6 +2,8 @@ using System.Numerics;
 using Grumbo.Game.characters;
 using Grumbo.Game.levelplay;
 using Grumbo.Game.levelplay.hud;
+using Grumbo.Game.scenes;
+using Grumbo.Game.scenes.startup;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.UI;
 
@@ -44,7 +46,13 @@ public sealed class AutoplayBot : Script
     protected override void OnFrame()
     {
         var manager = GameManager_ZK41.instance;
-        if (Finished || manager == null || manager.IsDestroyed) return;
+        if (Finished) return;
+        if (manager == null || manager.IsDestroyed)
+        {
+            // Not in a level yet: the start-up screen's play button leads into one.
+            if (Scenes.CurrentName == GameScenes.Startup || _clickFrames > 0) PressPlay(StartupScreen.PlayButton);
+            return;
+        }
         if (manager.successPanel.ActiveSelf)
         {
             Won = true;
@@ -59,17 +67,16 @@ public sealed class AutoplayBot : Script
             Release();
             return;
         }
-        if (manager.objectivePanel.ActiveSelf) { PressPlay(); return; }
-        if (_clickFrames > 0) { PressPlay(); return; }
+        if (manager.objectivePanel.ActiveSelf || _clickFrames > 0) { PressPlay(HudNames.PlayButton); return; }
         var bear = Human_Controller1.instance;
         if (bear == null || bear.IsDestroyed || Clock.TimeScale == 0f) return;
         Hunt(bear.Transform);
     }
 
     /// <summary>Down on the play button for a frame, then up: a click through the UI's own pointer path.</summary>
-    private void PressPlay()
+    private void PressPlay(string buttonName)
     {
-        var button = Engine.Find(HudNames.PlayButton)?.GetComponent<UiRect>();
+        var button = Engine.Find(buttonName)?.GetComponent<UiRect>();
         if (button == null && _clickFrames == 0) return;
         if (button != null)
         {

@@ -26,4 +26,22 @@ public class AutoplayTests
         Assert.Equal(200, prefs.GetInt("Coins"));
         Assert.Equal(level, prefs.GetInt("levelselected"));
     }
+
+    [Fact]
+    public void From_the_start_up_screen_the_bot_plays_the_furthest_unlocked_level_and_wins_it()
+    {
+        GameStatics.Reset();
+        using var folder = new TempFolder();
+        var stored = Preferences.Open(folder.Path, new Log());
+        stored.SetInt("level", 3);
+        stored.SetInt("Coins", 50);
+
+        int exit = Program.Run(new[] { "--headless", "--autoplay", "--data-dir", folder.Path });
+
+        Assert.Equal(0, exit);
+        var prefs = Preferences.Open(folder.Path, new Log());
+        Assert.Equal(3, prefs.GetInt("levelselected"));
+        Assert.Equal(4, prefs.GetInt("level"));
+        Assert.Equal(250, prefs.GetInt("Coins"));
+    }
 }

@@ -12,6 +12,8 @@ namespace Grumbo.Game.scenes.startup;
 /// </summary>
 internal static class StartupScreen
 {
+    public const string PlayButton = "Play";
+
     public static IEnumerable<float> Build(Engine engine)
     {
         var camera = engine.CreateObject("Camera");
@@ -40,7 +42,7 @@ internal static class StartupScreen
         tagline.Color = new Color(0.25f, 0.16f, 0.1f);
         tagline.Alignment = TextAlignment.MiddleCenter;
 
-        var play = Element(canvas, "Play", new Vector2(0f, 90f), new Vector2(360f, 80f));
+        var play = Element(canvas, PlayButton, new Vector2(0f, 90f), new Vector2(360f, 80f));
         play.AddComponent<Image>().Color = new Color(0.95f, 0.62f, 0.18f);
         var button = play.AddComponent<Button>();
         var label = engine.CreateObject("Label", play.Transform);
