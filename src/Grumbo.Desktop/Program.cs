@@ -1,3 +1,4 @@
+using Grumbo.Game;
 using Grumbo.Game.autoplay;
 using Grumbo.Game.scenes;
 using Grumbo.Platform.Core;
@@ -75,7 +76,7 @@ internal static class Program
                 Console.Error.WriteLine($"grumbo: --level: no scene \"{GameScenes.Gameplay}\" in the build");
                 return 2;
             }
-            engine.Preferences.SetInt("levelselected", level);
+            engine.Preferences.SetInt(PrefKeys.LevelSelected, level);
         }
         else if (options.Scene != null)
         {

@@ -36,13 +36,13 @@ public sealed class GameManager_ZK41 : Script
         objectivePanel.SetActive(true);
         for (int n = 1; n <= Missions.Count; n++)
         {
-            if (Preferences.GetInt("levelselected") != n) continue;
+            if (Preferences.GetInt(PrefKeys.LevelSelected) != n) continue;
             target = Missions.Target(n);
             if (n - 1 < levels.Count) levels[n - 1].SetActive(true);
             else Log.Error($"GameManager_ZK41: no content group for level {n} (the scene has {levels.Count})");
             Instruction.ShowDlgBar(Missions.Briefing(n));
         }
-        int chosen = Preferences.GetInt("levelselected");
+        int chosen = Preferences.GetInt(PrefKeys.LevelSelected);
         if (chosen is < 1 or > Missions.Count)
             Log.Warning($"GameManager_ZK41: the stored \"levelselected\" is {chosen}, not a level from 1 to {Missions.Count}; the scene starts without a mission");
     }
@@ -51,12 +51,12 @@ public sealed class GameManager_ZK41 : Script
     {
         for (int n = 1; n <= Missions.Count; n++)
         {
-            if (Preferences.GetInt("levelselected") != n) continue;
+            if (Preferences.GetInt(PrefKeys.LevelSelected) != n) continue;
             killText.Value = CountLabels.Of(target);
             if (target == 0)
             {
-                Preferences.SetInt("level", n + 1);
-                Preferences.SetInt("Coins", Preferences.GetInt("Coins") + 200);
+                Preferences.SetInt(PrefKeys.Level, n + 1);
+                Preferences.SetInt(PrefKeys.Coins, Preferences.GetInt(PrefKeys.Coins) + 200);
                 SuccessMethod();
                 // So the fulfilled mission is not taken again on the next frame.
                 target = 1;

@@ -29,7 +29,7 @@ public sealed class TimeController : Script
 
     protected override void OnFirstFrame()
     {
-        remainder = Preferences.GetInt("levelselected");
+        remainder = Preferences.GetInt(PrefKeys.LevelSelected);
         isAttackMode = false;
         _noLimit = remainder < 0 || remainder >= timeToCompleteLevels.Count;
         if (_noLimit)

@@ -8,9 +8,9 @@ namespace Grumbo.Game.scenes;
 /// <summary>The build order of the game's scenes.</summary>
 public static class GameScenes
 {
-    public const string Startup = "startup";
+    public const string Startup = SceneNames.Startup;
 
-    public const string Gameplay = "gameplay";
+    public const string Gameplay = SceneNames.Gameplay;
 
     public static void AddAll(SceneLoader scenes)
     {

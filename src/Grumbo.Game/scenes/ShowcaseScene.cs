@@ -12,7 +12,7 @@ namespace Grumbo.Game.scenes;
 /// </summary>
 internal static class ShowcaseScene
 {
-    public const string Name = "showcase";
+    public const string Name = SceneNames.Showcase;
 
     private static readonly Color Horizon = new(0.74f, 0.83f, 0.92f);
 

@@ -30,7 +30,7 @@ public static class Hud
 
         var clock = ui.Box("Clock", hud, UiAnchor.Top, new Vector2(0f, 20f), new Vector2(200f, 70f), HudKit.PanelColor);
         // Until the countdown starts, the clock shows the level's whole limit.
-        int level = engine.Preferences.GetInt("levelselected");
+        int level = engine.Preferences.GetInt(PrefKeys.LevelSelected);
         int limit = level >= 0 && level < countdown.timeToCompleteLevels.Count ? Math.Max(0, countdown.timeToCompleteLevels[level]) : 0;
         string full = "0" + (limit / 60) + ":" + (limit % 60).ToString("00", System.Globalization.CultureInfo.InvariantCulture);
         countdown.timecounterText = ui.Label("Time", clock, full, 42, UiAnchor.Center, Vector2.Zero, new Vector2(190f, 64f));
@@ -54,7 +54,7 @@ public static class Hud
         fade.AddComponent<ScreenFade>();
         manager.FadeEffect = fade;
 
-        manager.objectivePanel = Briefing(ui, hud, manager, engine.Preferences.GetInt("levelselected"));
+        manager.objectivePanel = Briefing(ui, hud, manager, engine.Preferences.GetInt(PrefKeys.LevelSelected));
         manager.pausePanel = Pause(ui, hud, manager);
         manager.successPanel = Success(ui, hud, manager);
         countdown.TimeUpPanel = TimeUp(ui, hud, manager, countdown);

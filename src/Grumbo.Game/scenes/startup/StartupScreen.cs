@@ -73,7 +73,7 @@ internal sealed class StartupMenu : Script
 
     public Text? Caption;
 
-    private int Level => Math.Clamp(Preferences.GetInt("level"), 1, LastLevel);
+    private int Level => Math.Clamp(Preferences.GetInt(PrefKeys.Level), 1, LastLevel);
 
     protected override void OnFirstFrame()
     {
@@ -84,7 +84,7 @@ internal sealed class StartupMenu : Script
 
     public void Play()
     {
-        Preferences.SetInt("levelselected", Level);
+        Preferences.SetInt(PrefKeys.LevelSelected, Level);
         Scenes.Load(GameScenes.Gameplay);
     }
 }
