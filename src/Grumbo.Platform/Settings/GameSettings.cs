@@ -4,7 +4,7 @@ using Grumbo.Platform.Core;
 namespace Grumbo.Platform.Settings;
 
 /// <summary>
-/// What the player or developer may set in settings.json: links, ads, window and audio. Every value has a
+/// What the player or developer may set in settings.json: links, ads, window, audio and graphics. Every value has a
 /// built-in default, and a bad file or entry only ever costs a warning line.
 /// </summary>
 public sealed class GameSettings
@@ -25,6 +25,8 @@ public sealed class GameSettings
     public WindowSettings Window { get; } = new();
 
     public AudioSettings Audio { get; } = new();
+
+    public GraphicsSettings Graphics { get; } = new();
 
     /// <summary>$XDG_CONFIG_HOME/grumbo/settings.json when absolute, else ~/.config/grumbo/settings.json.</summary>
     public static string? DefaultPath(Func<string, string?> getEnv)

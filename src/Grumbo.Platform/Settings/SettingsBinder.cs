@@ -48,6 +48,14 @@ internal static class SettingsBinder
 
         SettingEntry.Float("audio.masterVolume", 0f, 1f, s => s.Audio.MasterVolume, (s, v) => s.Audio.MasterVolume = v),
         SettingEntry.Bool("audio.muted", s => s.Audio.Muted, (s, v) => s.Audio.Muted = v),
+
+        SettingEntry.Bool("graphics.reflections", s => s.Graphics.Reflections, (s, v) => s.Graphics.Reflections = v),
+        SettingEntry.Int("graphics.reflectionSize", GraphicsSettings.MinReflectionSize, GraphicsSettings.MaxReflectionSize,
+            s => s.Graphics.ReflectionSize, (s, v) => s.Graphics.ReflectionSize = v),
+        SettingEntry.Bool("graphics.reflectTerrain", s => s.Graphics.ReflectTerrain, (s, v) => s.Graphics.ReflectTerrain = v),
+        SettingEntry.Bool("graphics.reflectProps", s => s.Graphics.ReflectProps, (s, v) => s.Graphics.ReflectProps = v),
+        SettingEntry.Bool("graphics.reflectSmallProps", s => s.Graphics.ReflectSmallProps, (s, v) => s.Graphics.ReflectSmallProps = v),
+        SettingEntry.Bool("graphics.reflectCreatures", s => s.Graphics.ReflectCreatures, (s, v) => s.Graphics.ReflectCreatures = v),
     ];
 
     // Section name -> entry name -> entry; names are case-sensitive like the rest of the file.

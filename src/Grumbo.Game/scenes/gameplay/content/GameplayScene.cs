@@ -2,6 +2,7 @@ using System.Numerics;
 using Grumbo.Game.ads;
 using Grumbo.Game.cameras;
 using Grumbo.Game.characters;
+using Grumbo.Game.effects;
 using Grumbo.Game.levelplay;
 using Grumbo.Game.levelplay.hud;
 using Grumbo.Game.scenes.models;
@@ -10,6 +11,7 @@ using Grumbo.Platform.Audio;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Physics;
 using Grumbo.Platform.Rendering;
+using Grumbo.Platform.Settings;
 
 namespace Grumbo.Game.scenes.gameplay.content;
 
@@ -33,7 +35,7 @@ public static class GameplayScene
         yield return 0.15f;
         for (int level = 1; level <= Missions.Count; level++)
             foreach (var p in LevelLayouts.For(level).Prey) world.KeepClear(p.Position);
-        world.BuildWater();
+        world.BuildWater(Reflection(engine.Settings.Graphics));
         var landmarks = new Landmarks(world);
         landmarks.BuildTemple();
         landmarks.BuildFarm();
@@ -48,7 +50,8 @@ public static class GameplayScene
         spawn.Tag = "Spawn";
         spawn.Transform.Position = ground.OnGround(WorldPlan.Spawn);
         var bear = Bear(kit, engine);
-        Camera(engine, bear, spawn.Transform.Position);
+        var camera = Camera(engine, bear, spawn.Transform.Position);
+        WaterKit.FogVolume(engine, camera, bear.Transform, bear.Transform.Position);
         yield return 0.6f;
 
         var groups = new List<SceneObject>();
@@ -140,6 +143,12 @@ public static class GameplayScene
         capsule.Height = 2.4f;
         capsule.Center = new Vector3(0f, 0.65f, 0f);
 
+        bear.AddComponent<playerTransform>();
+        var buoyancy = bear.AddComponent<WaterBuoyancy>();
+        buoyancy.WaterLevel = WorldPlan.WaterLevel;
+        buoyancy.SwimDepth = 0.65f;
+        buoyancy.Model = bear.GetChild(1).Transform;
+
         var controller = bear.AddComponent<Human_Controller1>();
         controller.moveSpeed = 3.5f;
         controller.turnSpeed = 130f;
@@ -147,7 +156,18 @@ public static class GameplayScene
         return bear;
     }
 
-    private static void Camera(Engine engine, SceneObject bear, Vector3 spawn)
+    /// <summary>What the lake's mirror draws, as the settings say.</summary>
+    internal static ReflectionSetup Reflection(GraphicsSettings g)
+    {
+        int left = GameLayers.Bit(Layers.Water) | GameLayers.Bit(Layers.UI);
+        if (!g.ReflectTerrain) left |= GameLayers.Bit(GameLayers.Terrain);
+        if (!g.ReflectProps) left |= GameLayers.Bit(GameLayers.Props);
+        if (!g.ReflectSmallProps) left |= GameLayers.Bit(GameLayers.SmallProps);
+        if (!g.ReflectCreatures) left |= GameLayers.Bit(Layers.Default);
+        return new ReflectionSetup(g.Reflections, g.ReflectionSize, ~left);
+    }
+
+    private static Platform.Rendering.Camera Camera(Engine engine, SceneObject bear, Vector3 spawn)
     {
         var follow = engine.CreateObject("Cam Follow");
         follow.Transform.Position = spawn + new Vector3(0f, 1.5f, 0f);
@@ -167,5 +187,7 @@ public static class GameplayScene
         orbit.averageDistance = 9f;
         orbit.minDistance = 3.5f;
         orbit.maxDistance = 24f;
+        WaterKit.Camera(cam);
+        return camera;
     }
 }
