@@ -72,7 +72,7 @@ internal sealed class World
         water.Layer = Layers.Water;
         float reach = WorldPlan.LakeRadius + 3f;
         WaterKit.Surface(_engine, water.Transform, lake, reach * 2f, LakeLook, reflection);
-        WaterKit.Caustics(_engine, water.Transform, lake, reach, WorldPlan.WaterLevel, fadeDepth: 4f, intensity: 0.35f, tilesPerUnit: 0.15f);
+        WaterKit.Caustics(_engine, water.Transform, lake, reach, WorldPlan.WaterLevel, fadeDepth: 4f, intensity: 0.25f, tilesPerUnit: 0.15f);
 
         // The water's body, up to the surface: the bear swims while in it, the camera sees the underwater look.
         var volume = _engine.CreateObject("WaterVolume", water.Transform);
@@ -98,7 +98,7 @@ internal sealed class World
 
     private static readonly WaterLook LakeLook = new(
         Shallow: Color.FromBytes(40, 105, 140, 150),
-        Underside: new Color(0.55f, 0.78f, 0.85f, 0.55f),
+        Underside: new Color(0.55f, 0.78f, 0.85f, 1f),
         Fog: new Color(0.05f, 0.32f, 0.42f),
         FogDensity: 0.12f,
         ReflectionStrength: 0.85f,
