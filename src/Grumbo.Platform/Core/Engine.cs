@@ -1,3 +1,4 @@
+using Grumbo.Platform.Ads;
 using Grumbo.Platform.Animation;
 using Grumbo.Platform.Audio;
 using Grumbo.Platform.Input;
@@ -42,6 +43,7 @@ public sealed class Engine
         Rendering = new RenderService(this, options.Drawing);
         Ui = new UiService(this, options.UiPainter);
         Gui = new Gui(this);
+        Ads = new AdService(this);
     }
 
     public Log Log { get; }
@@ -73,6 +75,9 @@ public sealed class Engine
 
     public Gui Gui { get; }
 
+    /// <summary>The two stand-in ad networks and the ads on screen.</summary>
+    public AdService Ads { get; }
+
     internal TagIndex Tags { get; }
 
     internal HookDispatch Dispatch { get; }
@@ -89,8 +94,10 @@ public sealed class Engine
     /// <summary>Runs one frame with the real time that passed since the last one.</summary>
     public void RunFrame(float realDelta)
     {
-        // 1. Input: keys, buttons, axes, pointer and on-screen controls; UI clicks run their operations here.
+        // 1. Input: keys, buttons, axes; the ads take the pointer first (a full-screen ad takes everything),
+        // then the UI and on-screen controls, whose clicks run their operations here.
         Input.BeginFrame();
+        Ads.ProcessInput();
         Ui.ProcessPointer();
 
         // 2. Clock.
@@ -115,9 +122,10 @@ public sealed class Engine
         Navigation.Update(Clock.DeltaTime);
         Animation.Update(Clock.DeltaTime);
 
-        // 6. Due timed invocations, then routines.
+        // 6. Due timed invocations, then routines, then the ad networks' answers (in real time).
         Invocations.RunDue();
         Routines.RunDue();
+        Ads.RunDue();
 
         // 7. After-all-updates hooks.
         Dispatch.RunLateFrame();

@@ -63,7 +63,7 @@ public static class GameplayScene
         }
         yield return 0.8f;
 
-        engine.CreateObject("AdManager").AddComponent<AdManager>();
+        AdsObject.Build(engine);
         var managerObject = engine.CreateObject("GameManager");
         managerObject.Tag = "GameManager";
         var countdown = managerObject.AddComponent<TimeController>();
