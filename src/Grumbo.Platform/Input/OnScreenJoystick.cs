@@ -41,6 +41,14 @@ public sealed class OnScreenJoystick : UiElement, IOnScreenInput
 
     public bool IsDragged => _stick.Dragging;
 
+    /// <summary>
+    /// Runs in the input stage of the frame the player lets go: the pointer leaves the stick, or the keys
+    /// and gamepad that pushed it return to the centre.
+    /// </summary>
+    public UiEvent Released { get; } = new();
+
+    private bool _engaged;
+
     internal override bool BlocksPointer => true;
 
     internal override bool HandlesPointer => true;
@@ -57,12 +65,18 @@ public sealed class OnScreenJoystick : UiElement, IOnScreenInput
     {
         var keys = Keys;
         Value = _stick.Read(new Vector2(keys.Read(input, HorizontalAxis), keys.Read(input, VerticalAxis)));
-        if (Output == null) return;
-        Output.Feed(HorizontalAxis, Value.X);
-        Output.Feed(VerticalAxis, Value.Y);
-        var axes = keys.Axes;
-        for (int i = 0; i < axes.Count; i++)
-            if (axes[i] != HorizontalAxis && axes[i] != VerticalAxis) Output.Feed(axes[i], keys.Read(input, axes[i]));
+        if (Output != null)
+        {
+            Output.Feed(HorizontalAxis, Value.X);
+            Output.Feed(VerticalAxis, Value.Y);
+            var axes = keys.Axes;
+            for (int i = 0; i < axes.Count; i++)
+                if (axes[i] != HorizontalAxis && axes[i] != VerticalAxis) Output.Feed(axes[i], keys.Read(input, axes[i]));
+        }
+
+        bool engaged = _stick.Dragging || Value != Vector2.Zero;
+        if (_engaged && !engaged) Released.Invoke(Engine.Log, this);
+        _engaged = engaged;
     }
 
     // The knob shows what the joystick publishes, so axes a script holds (the autoplay bot) show too.
@@ -79,5 +93,6 @@ public sealed class OnScreenJoystick : UiElement, IOnScreenInput
         Engine.Input.Unregister(this);
         _stick.Release();
         Value = Vector2.Zero;
+        _engaged = false;
     }
 }
