@@ -6,7 +6,6 @@ using Grumbo.Platform.Persistence;
 using Grumbo.Platform.Physics;
 using Grumbo.Platform.Rendering;
 using Grumbo.Platform.Scenes;
-using Grumbo.Platform.Settings;
 using Grumbo.Platform.UI;
 
 namespace Grumbo.Platform.Core;
@@ -32,7 +31,7 @@ public sealed class Engine
         Invocations = new TimedInvocations(this);
         Routines = new Routines(this);
         Preferences = options.Preferences ?? Preferences.InMemory();
-        Settings = options.Settings ?? new GameSettings();
+        foreach (var service in options.Services ?? []) Services.SetObject(service);
         App = new Application(Log, options.LinkOpener ?? new RecordingLinkOpener());
         Scenes = new SceneLoader(this);
         Input = new InputState(this, options.InputBackend);
@@ -53,8 +52,8 @@ public sealed class Engine
 
     public Application App { get; }
 
-    /// <summary>Links, ad ids, window and volume: the settings file over built-in defaults.</summary>
-    public GameSettings Settings { get; }
+    /// <summary>What the host hands the game's scripts, one object per type (the game's settings).</summary>
+    public ServiceSet Services { get; } = new();
 
     public SceneLoader Scenes { get; }
 
