@@ -47,11 +47,11 @@ public sealed class AnimalController_ZK41 : Script
 
     protected override void OnPhysicsStep()
     {
-        var stick = Input.Joystick;
+        var stick = Input.Joystick();
         float dt = Clock.DeltaTime;
         Clips.CrossFade("idleStand");
 
-        float turn = Input.Controls.GetAxis("Horizontal");
+        float turn = Input.Controls().GetAxis(GameInput.Horizontal);
         if (turn != 0f)
         {
             Clips.CrossFade("walk");
@@ -59,7 +59,7 @@ public sealed class AnimalController_ZK41 : Script
             Transform.Rotate(0f, turn, 0f);
         }
 
-        float h = stick.GetAxis("Horizontal"), v = stick.GetAxis("Vertical");
+        float h = stick.GetAxis(GameInput.Horizontal), v = stick.GetAxis(GameInput.Vertical);
         if (h == 0f && v == 0f)
         {
             SwimObject().SetActive(false);
@@ -75,8 +75,14 @@ public sealed class AnimalController_ZK41 : Script
             SwimObject().SetActive(false);
             Clips.CrossFade(isRun ? "run" : "walk");
         }
-        Transform.Position += Transform.Forward * stick.GetAxis("Vertical") * dt * moveSpeed;
-        Transform.Position += Transform.Right * stick.GetAxis("Horizontal") * dt * moveSpeed;
+        Transform.Position += Transform.Forward * stick.GetAxis(GameInput.Vertical) * dt * moveSpeed;
+        Transform.Position += Transform.Right * stick.GetAxis(GameInput.Horizontal) * dt * moveSpeed;
+    }
+
+    // The static ends with its scene: a destroyed animal leaves no instance behind.
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
     }
 
     private SceneObject SwimObject() => FindWithTag("Body")!.GetChild(0);

@@ -45,29 +45,29 @@ public sealed class Human_Controller2 : Script
 
     protected override void OnPhysicsStep()
     {
-        var stick = Input.Joystick;
+        var stick = Input.Joystick();
         float dt = Clock.DeltaTime;
 
-        if (stick.GetAxis("Vertical") < 0f)
+        if (stick.GetAxis(GameInput.Vertical) < 0f)
         {
             rb.MovePosition(Transform.Position - Transform.Forward * moveSpeed * dt);
             Person.CrossFade("Walk");
             Footsteps(restartCheck: false);
         }
-        if (stick.GetAxis("Vertical") > 0f)
+        if (stick.GetAxis(GameInput.Vertical) > 0f)
         {
             rb.MovePosition(Transform.Position + Transform.Forward * moveSpeed * dt);
             Footsteps(restartCheck: true);
-            axis = MathF.Min(stick.GetAxis("Vertical"), 0.5f);
+            axis = MathF.Min(stick.GetAxis(GameInput.Vertical), 0.5f);
             Person.CrossFade("Walk");
         }
         // Double-precision tests, as the bear's: a stick at exactly 0.8f counts as beyond 0.8.
-        if (stick.GetAxis("Horizontal") < -0.8 || Input.GetKeyDown(Key.A))
+        if (stick.GetAxis(GameInput.Horizontal) < -0.8 || Input.GetKeyDown(Key.A))
         {
             Transform.Rotate(0f, -(turnSpeed * dt), 0f);
             Person.CrossFade("Walk");
         }
-        if (stick.GetAxis("Horizontal") > 0.8 || Input.GetKeyDown(Key.D))
+        if (stick.GetAxis(GameInput.Horizontal) > 0.8 || Input.GetKeyDown(Key.D))
         {
             Transform.Rotate(0f, turnSpeed * dt, 0f);
             Person.CrossFade("Walk");

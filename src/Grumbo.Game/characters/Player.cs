@@ -20,7 +20,7 @@ public sealed class Player : Script
     protected override void OnFrame()
     {
         float dt = Clock.DeltaTime;
-        Transform.Translate(new System.Numerics.Vector3(0f, 0f, moveSpeed * Input.GetAxis("Vertical") * dt));
-        Transform.Rotate(0f, rotationSpeed * Input.GetAxis("Horizontal") * dt, 0f);
+        Transform.Translate(new System.Numerics.Vector3(0f, 0f, moveSpeed * Input.GetAxis(GameInput.Vertical) * dt));
+        Transform.Rotate(0f, rotationSpeed * Input.GetAxis(GameInput.Horizontal) * dt, 0f);
     }
 }

@@ -69,7 +69,7 @@ public sealed class VehicleRide : Script
         _last = Transform.Position;
         _lastYaw = Transform.EulerAngles.Y;
 
-        float throttle = Input.GetAxis("Vertical");
+        float throttle = Input.GetAxis(GameInput.Vertical);
         bool rolling = MathF.Abs(throttle) > 0.05f && step.LengthSquared() > 0f;
         for (int i = 0; i < _spins.Count; i++) _spins[i].Enabled = rolling;
         float facing = throttle < 0f ? 0f : 180f;
