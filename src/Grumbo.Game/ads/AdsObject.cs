@@ -1,3 +1,4 @@
+using Grumbo.Game.settings;
 using Grumbo.Platform.Core;
 
 namespace Grumbo.Game.ads;
@@ -13,13 +14,14 @@ public static class AdsObject
 
     public static SceneObject Build(Engine engine)
     {
-        var settings = engine.Settings.Ads;
+        var all = GameSettings.Of(engine);
+        var settings = all.Ads;
         var behaviour = engine.Ads.Behaviour;
         behaviour.FillRate = settings.FillRate;
         behaviour.LatencySeconds = settings.LoadDelaySeconds;
         behaviour.InitFailure = settings.InitFailure;
         behaviour.CloseButtonDelaySeconds = settings.CloseButtonDelaySeconds;
-        if (engine.Ads.Creatives.Count == 0) engine.Ads.Creatives.AddRange(SiblingGames.Creatives(engine.Settings.Links));
+        if (engine.Ads.Creatives.Count == 0) engine.Ads.Creatives.AddRange(SiblingGames.Creatives(all.Links));
 
         // Built inactive, so that the ad manager's creation step finds the other two and the ids are in place
         // before any of them starts.

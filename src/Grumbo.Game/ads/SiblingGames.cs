@@ -1,6 +1,6 @@
 using Grumbo.Platform.Ads;
 using Grumbo.Platform.Core;
-using Grumbo.Platform.Settings;
+using Grumbo.Game.settings;
 
 namespace Grumbo.Game.ads;
 

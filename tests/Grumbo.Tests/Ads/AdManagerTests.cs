@@ -1,5 +1,6 @@
 using Grumbo.Game;
 using Grumbo.Game.ads;
+using Grumbo.Game.settings;
 using Grumbo.Platform.Ads;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Scenes;
@@ -24,7 +25,7 @@ public class AdManagerTests
             GameStatics.Reset();
             Host = new AdHost(latency: 0.2f, closeDelay: 1f, videoSeconds: 2f);
             Host.Engine.App.Platform = platform;
-            Host.Engine.Settings.Ads.TestMode = testMode;
+            GameSettings.Of(Host.Engine).Ads.TestMode = testMode;
             var o = AdsObject.Build(Host.Engine);
             Host.Ads.Behaviour.LatencySeconds = 0.2f;
             Host.Ads.Behaviour.CloseButtonDelaySeconds = 1f;
@@ -55,7 +56,7 @@ public class AdManagerTests
     public void Test_mode_puts_the_test_ids_in_every_slot_and_the_platform_picks_the_second_networks_ids(bool testMode, RuntimePlatform platform)
     {
         var rig = new Rig(testMode, platform);
-        var s = rig.Host.Engine.Settings.Ads;
+        var s = GameSettings.Of(rig.Host.Engine).Ads;
         rig.Manager.ShowTopBanner();
         rig.Manager.ShowNativeTopLeft();
         rig.Host.Run(0.5f);
