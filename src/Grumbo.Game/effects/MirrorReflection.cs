@@ -149,7 +149,7 @@ public sealed class MirrorReflection : Script
             if (m_ReflectionTexture != null) DestroyTexture();
             m_ReflectionTexture = new RenderTexture(m_TextureSize, m_TextureSize, 16)
             {
-                Name = "__MirrorReflection" + InstanceIds.Of(this),
+                Name = "__MirrorReflection" + InstanceId,
                 IsPowerOfTwo = true,
                 DontSave = true,
             };
@@ -159,13 +159,13 @@ public sealed class MirrorReflection : Script
         if (m_ReflectionCameras.TryGetValue(currentCamera, out var known) && !known.IsDestroyed && !known.Owner.IsDestroyed) reflectionCamera = known;
         if (reflectionCamera != null) return;
 
-        var go = Engine.CreateObject("Mirror Refl Camera id" + InstanceIds.Of(this) + " for " + InstanceIds.Of(currentCamera));
+        var go = Engine.CreateObject("Mirror Refl Camera id" + InstanceId + " for " + currentCamera.InstanceId);
         reflectionCamera = go.AddComponent<Camera>();
         go.AddComponent<Sky>();
         reflectionCamera.Enabled = false;
         go.Transform.Position = Transform.Position;
         go.Transform.Rotation = Transform.Rotation;
-        InstanceIds.MarkHidden(go);
+        go.Marks = ObjectMarks.Hidden | ObjectMarks.NotSaved;
         m_ReflectionCameras[currentCamera] = reflectionCamera;
     }
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Grumbo.Game.effects;
 using Grumbo.Game.scenes.showcase;
+using Grumbo.Game.settings;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Physics;
 using Grumbo.Platform.Rendering;
@@ -67,6 +68,7 @@ internal static class ShowcaseScene
         yield return 0.9f;
 
         ShowcaseUi.Build(engine, overhead);
+        ShowcaseAds.Build(engine);
         yield return 1f;
     }
 
@@ -123,7 +125,7 @@ internal static class ShowcaseScene
     /// </summary>
     private static void AddPond(Engine engine, Camera camera)
     {
-        var g = engine.Settings.Graphics;
+        var g = GameSettings.Of(engine).Graphics;
         var reflection = new ReflectionSetup(g.Reflections, g.ReflectionSize, ~((1 << Layers.Water) | (1 << Layers.UI)));
         float size = ShowcaseTerrain.PondRadius * 2f + 4f;
         WaterKit.Surface(engine, null, ShowcaseTerrain.PondCenter, size, PondLook, reflection);

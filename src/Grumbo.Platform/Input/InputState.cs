@@ -4,7 +4,7 @@ using Grumbo.Platform.Core;
 namespace Grumbo.Platform.Input;
 
 /// <summary>
-/// Keys, mouse, named axes and the two on-screen inputs, read once at the start of each frame, so every
+/// Keys, mouse, named axes and the named virtual inputs that on-screen controls publish into, read once at the start of each frame, so every
 /// hook of a frame sees the same state. Went-down and went-up hold for exactly the frame of the change.
 /// Scripts (the autoplay bot, tests) can hold keys, mouse buttons and axes; those take effect at the
 /// next frame's reading and stay until changed or cleared.
@@ -29,6 +29,7 @@ public sealed class InputState
     private readonly Dictionary<string, AxisDefinition> _axes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedAxes = new(StringComparer.Ordinal);
     private readonly List<IOnScreenInput> _onScreen = new();
+    private readonly List<VirtualInput> _virtuals = new();
 
     private bool[] _keys = new bool[KeyCount];
     private bool[] _keysBefore = new bool[KeyCount];
@@ -38,13 +39,13 @@ public sealed class InputState
     private readonly bool[] _mouseHeldByScript = new bool[MouseButtonCount];
     private Vector2? _mousePositionByScript;
     private bool _hasMousePosition;
+    private Vector2 _mouseDelta;
+    private float _scrollDelta;
 
     internal InputState(Engine engine, IInputBackend? backend = null)
     {
         _engine = engine;
         Backend = backend ?? new HeadlessInput();
-        Joystick = new VirtualInput(engine.Log, "on-screen joystick", ["Horizontal", "Vertical", "run"], []);
-        Controls = new VirtualInput(engine.Log, "on-screen controls", ["Horizontal", "Vertical"], ["Jump", "Sprint", "Fire", "Up", "Down"]);
         Add(new AxisDefinition("Horizontal", AxisSource.Keys) { Positive = Key.D, Positive2 = Key.Right, Negative = Key.A, Negative2 = Key.Left, Pad = GamepadAxis.LeftX });
         Add(new AxisDefinition("Vertical", AxisSource.Keys) { Positive = Key.W, Positive2 = Key.Up, Negative = Key.S, Negative2 = Key.Down, Pad = GamepadAxis.LeftY });
         Add(new AxisDefinition("run", AxisSource.Keys) { Positive = Key.LeftShift, Positive2 = Key.RightShift, Pad = GamepadAxis.LeftTrigger });
@@ -57,20 +58,40 @@ public sealed class InputState
 
     public IInputBackend Backend { get; }
 
-    /// <summary>The on-screen joystick's "Horizontal", "Vertical" and "run".</summary>
-    public VirtualInput Joystick { get; }
-
-    /// <summary>The second on-screen controls: a stick and the buttons "Jump", "Sprint", "Fire", "Up", "Down".</summary>
-    public VirtualInput Controls { get; }
+    /// <summary>
+    /// The virtual input called <paramref name="name"/>, made with these axes and buttons the first time it is
+    /// asked for; a later call adds the names it brings. Reading a name it lacks reads as at rest, reported once.
+    /// </summary>
+    public VirtualInput GetVirtualInput(string name, IReadOnlyList<string> axes, IReadOnlyList<string> buttons)
+    {
+        for (int i = 0; i < _virtuals.Count; i++)
+        {
+            if (_virtuals[i].Name != name) continue;
+            _virtuals[i].Declare(axes, buttons);
+            return _virtuals[i];
+        }
+        var made = new VirtualInput(_engine.Log, name, axes, buttons);
+        _virtuals.Add(made);
+        return made;
+    }
 
     /// <summary>Window pixels, origin top left.</summary>
     public Vector2 MousePosition { get; private set; }
 
     /// <summary>Pixels the mouse moved since the previous frame.</summary>
-    public Vector2 MouseDelta { get; private set; }
+    public Vector2 MouseDelta => PointerBlocked ? Vector2.Zero : _mouseDelta;
 
     /// <summary>Wheel notches this frame, positive away from the player.</summary>
-    public float ScrollDelta { get; private set; }
+    public float ScrollDelta => PointerBlocked ? 0f : _scrollDelta;
+
+    /// <summary>
+    /// Set by the ads while a full-screen ad is up: keys and the gamepad read as untouched for everything
+    /// under it. Keys held through it do not "go down" again when it closes.
+    /// </summary>
+    internal bool KeysBlocked { get; set; }
+
+    /// <summary>Set by the ads while they own the pointer: mouse buttons, motion and wheel read as untouched.</summary>
+    internal bool PointerBlocked { get; set; }
 
     public bool HasGamepad => Backend.HasGamepad;
 
@@ -82,23 +103,37 @@ public sealed class InputState
 
     // ---- keys and buttons ----
 
-    public bool GetKey(Key key) => InRange(key) && _keys[(int)key];
+    public bool GetKey(Key key) => !KeysBlocked && RawKey(key);
 
-    public bool GetKeyDown(Key key) => InRange(key) && _keys[(int)key] && !_keysBefore[(int)key];
+    public bool GetKeyDown(Key key) => !KeysBlocked && RawKeyDown(key);
 
-    public bool GetKeyUp(Key key) => InRange(key) && !_keys[(int)key] && _keysBefore[(int)key];
+    public bool GetKeyUp(Key key) => !KeysBlocked && InRange(key) && !_keys[(int)key] && _keysBefore[(int)key];
 
-    public bool GetMouseButton(int button) => (uint)button < MouseButtonCount && _mouse[button];
+    public bool GetMouseButton(int button) => !PointerBlocked && RawMouseButton(button);
 
-    public bool GetMouseButtonDown(int button) => (uint)button < MouseButtonCount && _mouse[button] && !_mouseBefore[button];
+    public bool GetMouseButtonDown(int button) => !PointerBlocked && RawMouseButtonDown(button);
 
-    public bool GetMouseButtonUp(int button) => (uint)button < MouseButtonCount && !_mouse[button] && _mouseBefore[button];
+    public bool GetMouseButtonUp(int button) => !PointerBlocked && RawMouseButtonUp(button);
 
-    public bool GetGamepadButton(GamepadButton button) => Backend.IsGamepadButtonDown(button);
+    public bool GetGamepadButton(GamepadButton button) => !KeysBlocked && RawGamepadButton(button);
+
+    // What the devices and scripts say, blocked or not: for the ads, which sit above everything.
+    internal bool RawKey(Key key) => InRange(key) && _keys[(int)key];
+
+    internal bool RawKeyDown(Key key) => InRange(key) && _keys[(int)key] && !_keysBefore[(int)key];
+
+    internal bool RawMouseButton(int button) => (uint)button < MouseButtonCount && _mouse[button];
+
+    internal bool RawMouseButtonDown(int button) => (uint)button < MouseButtonCount && _mouse[button] && !_mouseBefore[button];
+
+    internal bool RawMouseButtonUp(int button) => (uint)button < MouseButtonCount && !_mouse[button] && _mouseBefore[button];
+
+    internal bool RawGamepadButton(GamepadButton button) => Backend.IsGamepadButtonDown(button);
 
     /// <summary>The gamepad's axis with a small dead zone taken out.</summary>
     public float GetGamepadAxis(GamepadAxis axis)
     {
+        if (KeysBlocked) return 0f;
         float v = Backend.GetGamepadAxis(axis);
         if (!float.IsFinite(v)) return 0f;
         float a = MathF.Abs(v);
@@ -194,13 +229,13 @@ public sealed class InputState
 
         var position = _mousePositionByScript ?? Backend.MousePosition;
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) position = MousePosition;
-        MouseDelta = _hasMousePosition ? position - MousePosition : Vector2.Zero;
+        _mouseDelta = _hasMousePosition ? position - MousePosition : Vector2.Zero;
         MousePosition = position;
         _hasMousePosition = true;
         float scroll = Backend.ScrollDelta;
-        ScrollDelta = float.IsFinite(scroll) ? scroll : 0f;
+        _scrollDelta = float.IsFinite(scroll) ? scroll : 0f;
 
-        // The clock has not moved yet this frame: smooth over the last frame's real time.
+        // The clock has already moved this frame: smooth over this frame's real time.
         float dt = Math.Clamp(_engine.Clock.UnscaledDeltaTime, 0f, Clock.MaxRealDelta);
         foreach (var axis in _axes.Values)
             if (axis.Source == AxisSource.Keys) axis.Smoothed = Smooth(axis.Smoothed, KeyValue(axis), KeyAxisRate * dt);
@@ -209,11 +244,9 @@ public sealed class InputState
     /// <summary>After the UI has seen the pointer: the on-screen inputs publish, then their buttons latch.</summary>
     internal void AfterPointer()
     {
-        Joystick.BeginFeed();
-        Controls.BeginFeed();
+        for (int i = 0; i < _virtuals.Count; i++) _virtuals[i].BeginFeed();
         for (int i = 0; i < _onScreen.Count; i++) _onScreen[i].Feed(this);
-        Joystick.Latch();
-        Controls.Latch();
+        for (int i = 0; i < _virtuals.Count; i++) _virtuals[i].Latch();
     }
 
     internal void Register(IOnScreenInput input)

@@ -131,8 +131,9 @@ public class MirrorReflectionTests
         Assert.Same(texture, rig.Water.GetTexture("_ReflectionTex"));
         Assert.Equal(256, texture.Width);
         Assert.True(texture.IsPowerOfTwo && texture.DontSave);
-        Assert.StartsWith("__MirrorReflection", texture.Name);
-        Assert.Matches(@"^Mirror Refl Camera id-?\d+ for -?\d+$", views[0].Camera.Name);
+        Assert.Equal("__MirrorReflection" + rig.Mirror.InstanceId, texture.Name);
+        Assert.Equal($"Mirror Refl Camera id{rig.Mirror.InstanceId} for {rig.Camera.InstanceId}", views[0].Camera.Name);
+        Assert.Equal(ObjectMarks.Hidden | ObjectMarks.NotSaved, views[0].Camera.Owner.Marks);
         // The tower is drawn in the reflection, the water (layer 4) never.
         var reflected = rig.Backend.Inner.Events.TakeWhile(e => e.Kind != "end").Where(e => e.Kind == "draw").Select(e => e.Name).ToList();
         Assert.Equal(new[] { "Tower" }, reflected);

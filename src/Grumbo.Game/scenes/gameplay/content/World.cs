@@ -1,8 +1,10 @@
 using System.Numerics;
 using Grumbo.Game.effects;
+using Grumbo.Game.settings;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Physics;
 using Grumbo.Platform.Rendering;
+using Grumbo.Platform.Settings;
 
 namespace Grumbo.Game.scenes.gameplay.content;
 
@@ -32,6 +34,26 @@ internal sealed class World
     }
 
     public LevelGround Ground { get; }
+
+    /// <summary>
+    /// The whole outdoor level in the order its pieces depend on, yielding the share done after each heavy
+    /// piece. Spots to keep clear must be given before.
+    /// </summary>
+    public IEnumerable<float> BuildAll()
+    {
+        BuildTerrain();
+        yield return 0.3f;
+        BuildWater();
+        var landmarks = new Landmarks(this);
+        landmarks.BuildTemple();
+        landmarks.BuildFarm();
+        landmarks.BuildDen();
+        BuildRoad();
+        yield return 0.6f;
+        BuildNature();
+        Finish();
+        yield return 1f;
+    }
 
     public void BuildTerrain()
     {
@@ -64,8 +86,9 @@ internal sealed class World
     /// <summary>Spots where no tree may grow: prey homes and the way to them.</summary>
     public void KeepClear(Vector3 p) => _keepClear.Add(p);
 
-    public void BuildWater(ReflectionSetup reflection)
+    public void BuildWater()
     {
+        var reflection = Reflection(GameSettings.Of(_engine).Graphics);
         var lake = WorldPlan.Lake with { Y = WorldPlan.WaterLevel };
         var water = _engine.CreateObject("Lake", _root.Transform);
         water.Transform.Position = lake;
@@ -91,6 +114,17 @@ internal sealed class World
             var at = Ground.OnGround(WorldPlan.Lake + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (WorldPlan.LakeRadius + 1.2f));
             SmallProp(Meshes.Cylinder(0.05f, 1.3f, 5), at + new Vector3(0f, 0.5f, 0f), Vector3.Zero, Vector3.One, Color.FromBytes(90, 120, 50));
         }
+    }
+
+    /// <summary>What the lake's mirror draws, as the settings say.</summary>
+    internal static ReflectionSetup Reflection(GraphicsSettings g)
+    {
+        int left = GameLayers.Bit(Layers.Water) | GameLayers.Bit(Layers.UI);
+        if (!g.ReflectTerrain) left |= GameLayers.Bit(GameLayers.Terrain);
+        if (!g.ReflectProps) left |= GameLayers.Bit(GameLayers.Props);
+        if (!g.ReflectSmallProps) left |= GameLayers.Bit(GameLayers.SmallProps);
+        if (!g.ReflectCreatures) left |= GameLayers.Bit(Layers.Default);
+        return new ReflectionSetup(g.Reflections, g.ReflectionSize, ~left);
     }
 
     /// <summary>Deepest water at the middle of the lake.</summary>
