@@ -87,6 +87,7 @@ internal static class Program
                 return 2;
             }
         }
+        engine.App.Platform = options.Platform;
         var bot = options.Autoplay ? AutoplayBot.Attach(engine) : null;
         engine.Scenes.StartWith(first);
 

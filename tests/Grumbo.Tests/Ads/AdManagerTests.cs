@@ -29,6 +29,7 @@ public class AdManagerTests
             var o = AdsObject.Build(Host.Engine);
             Host.Ads.Behaviour.LatencySeconds = 0.2f;
             Host.Ads.Behaviour.CloseButtonDelaySeconds = 1f;
+            Host.Ads.Behaviour.VideoSeconds = 2f;
             behave?.Invoke(Host.Ads.Behaviour);
             Manager = o.GetComponent<AdManager>()!;
             Initializer = o.GetComponent<AdsInitializer>()!;
@@ -67,7 +68,7 @@ public class AdManagerTests
         Assert.Equal(testMode ? s.TestInterstitialUnitId : s.InterstitialUnitId, rig.Manager.interstitial!.UnitId);
         Assert.Equal(testMode ? s.TestRewardedUnitId : s.RewardedUnitId, rig.Manager.rewardedAd!.UnitId);
         bool iPhone = platform == RuntimePlatform.IPhone;
-        string gameId = !testMode ? s.AndroidGameId : iPhone ? s.TestIosGameId : s.TestAndroidGameId;
+        string gameId = !testMode ? s.GameId : iPhone ? s.TestIosGameId : s.TestAndroidGameId;
         Assert.Equal(gameId, rig.Initializer.GameId);
         Assert.Equal(gameId, rig.Host.Ads.Second.GameId);
         Assert.Equal(testMode, rig.Host.Ads.Second.TestMode);

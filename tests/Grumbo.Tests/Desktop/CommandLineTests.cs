@@ -16,6 +16,8 @@ public class CommandLineTests
     [InlineData("--data-dir --headless", "--data-dir: expected a folder")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window; leave out --headless")]
     [InlineData("--scene showcase --level 2", "--scene and --level both choose the first scene; give one")]
+    [InlineData("--platform ios", "--platform: expected android, iphone or desktop")]
+    [InlineData("--platform", "--platform: expected android, iphone or desktop")]
     public void A_bad_flag_or_value_is_named_in_one_line(string args, string error)
     {
         Assert.Null(CommandLine.Parse(args.Split(' '), out var message));
@@ -25,7 +27,7 @@ public class CommandLineTests
     [Fact]
     public void Good_flags_are_read()
     {
-        var c = CommandLine.Parse("--headless --frames 120 --dt 0.02 --data-dir /tmp/x --level 4 --autoplay".Split(' '), out var error);
+        var c = CommandLine.Parse("--headless --frames 120 --dt 0.02 --data-dir /tmp/x --level 4 --autoplay --platform iphone".Split(' '), out var error);
         Assert.Null(error);
         Assert.NotNull(c);
         Assert.True(c.Headless && c.Autoplay);
@@ -33,5 +35,6 @@ public class CommandLineTests
         Assert.Equal(0.02f, c.Dt);
         Assert.Equal("/tmp/x", c.DataDir);
         Assert.Equal(4, c.Level);
+        Assert.Equal(Grumbo.Platform.Scenes.RuntimePlatform.IPhone, c.Platform);
     }
 }
