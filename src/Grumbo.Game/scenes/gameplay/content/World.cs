@@ -135,7 +135,8 @@ internal sealed class World
         var props = _engine.CreateObject("Props", _root.Transform);
         var r = props.AddComponent<MeshRenderer>();
         r.Mesh = Meshes.Merge(_props);
-        r.Material = new Material(BuiltInShaders.Lit) { Name = "props", Color = Color.White };
+        // See-through where they stand between the camera and the bear.
+        r.Material = new Material(BuiltInShaders.LitSeeThrough) { Name = "props", Color = Color.White };
         _props.Clear();
 
         var sky = _engine.CreateObject("Sky", _root.Transform);
