@@ -184,6 +184,7 @@ public sealed class RenderService
             WorldToView = view,
             Projection = projection,
             ViewerPosition = viewer,
+            ClearView = cam.ClearViewRadius > 0f ? new Vector4(cam.ClearViewTo, cam.ClearViewRadius) : default,
             InvertCulling = InvertCulling,
             Fog = Fog,
             Ambient = AmbientLight,
