@@ -37,6 +37,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         return new SilentAudio();
     }
 
+    /// <summary>Clips on the audio device now.</summary>
+    internal int ClipCount => _clips.Count;
+
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
         var asset = Asset(clip);

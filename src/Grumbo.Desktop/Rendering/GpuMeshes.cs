@@ -50,6 +50,17 @@ internal sealed unsafe class GpuMeshes
         return !entry.Broken;
     }
 
+    /// <summary>Meshes on the GPU now.</summary>
+    public int LiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var e in _entries) if (e.Mesh.VaoId != 0) n++;
+            return n;
+        }
+    }
+
     /// <summary>Frees the copies whose meshes are gone.</summary>
     public void Sweep()
     {

@@ -73,6 +73,17 @@ internal sealed unsafe class GpuTextures
         return ((Handle)texture.BackendHandle!).Target;
     }
 
+    /// <summary>Textures and render targets on the GPU now.</summary>
+    public int LiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var h in _handles) if (h.Texture.Id != 0 || h.Target.Id != 0) n++;
+            return n;
+        }
+    }
+
     public void Sweep()
     {
         for (int i = _handles.Count - 1; i >= 0; i--)

@@ -58,6 +58,17 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     /// </summary>
     public RlTexture GetTexture(PlatformTexture texture) => _textures.Resolve(texture);
 
+    /// <summary>What this backend holds on the GPU now: meshes, textures and render targets, shader programs.</summary>
+    internal (int Meshes, int Textures, int Programs) LiveCounts
+    {
+        get
+        {
+            int programs = 0;
+            foreach (var p in _programs.Values) if (p != null) programs++;
+            return (_meshes.LiveCount, _textures.LiveCount, programs);
+        }
+    }
+
     public void BeginFrame()
     {
         if (!_ready)
