@@ -94,6 +94,20 @@ internal sealed unsafe class GpuTextures
         }
     }
 
+    /// <summary>Frees the copies of textures that are gone or that <paramref name="keep"/> turns down; used again, they are made again.</summary>
+    public void ReleaseUnless(Func<PlatformTexture, bool> keep)
+    {
+        for (int i = _handles.Count - 1; i >= 0; i--)
+        {
+            var h = _handles[i];
+            bool alive = h.Source.TryGetTarget(out var texture);
+            if (alive && keep(texture!)) continue;
+            Free(h);
+            if (alive) texture!.BackendHandle = null;
+            _handles.RemoveAt(i);
+        }
+    }
+
     public void UnloadAll()
     {
         foreach (var h in _handles) Free(h);

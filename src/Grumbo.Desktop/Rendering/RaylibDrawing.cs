@@ -173,6 +173,18 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         _view = default;
     }
 
+    public void ReleaseUnused(Grumbo.Platform.Scenes.ResourceUse inUse)
+    {
+        _meshes.ReleaseUnless(m => m == _skyQuad || inUse.Uses(m));
+        _textures.ReleaseUnless(inUse.Uses);
+        foreach (var shader in _programs.Keys.ToList())
+        {
+            if (inUse.Uses(shader)) continue;
+            _programs[shader]?.Unload();
+            _programs.Remove(shader);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed) return;

@@ -165,5 +165,23 @@ public sealed class SceneLoader
         Current = scene;
         _engine.Log.Info($"Scene \"{scene.Name}\" loaded");
         scene.Activate();
+        ReleaseUnusedResources();
+    }
+
+    /// <summary>
+    /// Native copies (GPU meshes, textures, shaders; clips on the audio device) go when the last scene using
+    /// them has gone: what the loaded scenes, the kept objects and the scenes still building reference stays.
+    /// </summary>
+    private void ReleaseUnusedResources()
+    {
+        var use = new ResourceUse();
+        use.Add(Current);
+        use.Add(Persistent);
+        for (int i = 0; i < _background.Count; i++) use.Add(_background[i].Target!);
+        use.Add(_engine.Rendering.DefaultSky);
+        try { _engine.Rendering.Backend.ReleaseUnused(use); }
+        catch (Exception e) { _engine.Log.Error($"Releasing the drawing backend's unused resources failed: {e.GetType().Name}: {e.Message}"); }
+        try { _engine.Audio.Backend.ReleaseUnused(use); }
+        catch (Exception e) { _engine.Log.Error($"Releasing the audio backend's unused clips failed: {e.GetType().Name}: {e.Message}"); }
     }
 }
