@@ -12,6 +12,11 @@ public sealed class AdManager : Script
 
     protected override void OnCreated() => instance = this;
 
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
     public void ShowMediationInterstitailAds() => Log.Info("AdManager: ShowMediationInterstitailAds");
 
     public void ShowTopBanner() => Log.Info("AdManager: ShowTopBanner");

@@ -27,6 +27,9 @@ public sealed class Scene
 
     public bool IsLoaded { get; internal set; }
 
+    /// <summary>Set while the scene is being replaced and its objects destroyed, so destroyed hooks can tell a removal from the end of the scene.</summary>
+    public bool IsUnloading { get; internal set; }
+
     /// <summary>Fog, ambient light and sky of this scene.</summary>
     public RenderSettings RenderSettings { get; } = new();
 

@@ -82,6 +82,33 @@ public class SceneStateTests
     }
 
     [Fact]
+    public void A_builder_that_is_no_iterator_still_builds_into_its_own_scene_and_one_that_throws_is_logged()
+    {
+        var host = new TestHost(addScenes: s =>
+        {
+            s.Add(new SceneDefinition("eager", e =>
+            {
+                e.Rendering.Fog.Enabled = true;
+                e.CreateObject("eager");
+                return [1f];
+            }));
+            s.Add(new SceneDefinition("broken", _ => throw new InvalidOperationException("no content")));
+        });
+        var old = host.Create("old");
+        host.Engine.Scenes.Load("eager");
+        host.Step();
+        Assert.True(old.IsDestroyed);
+        Assert.NotNull(host.Engine.Find("eager"));
+        Assert.True(host.Engine.Rendering.Fog.Enabled);
+
+        host.Engine.Scenes.Load("broken");
+        host.Step();
+        Assert.Equal("broken", host.Engine.Scenes.CurrentName);
+        Assert.False(host.Engine.Rendering.Fog.Enabled);
+        Assert.True(host.LogSink.Contains("Building scene \"broken\" failed: InvalidOperationException: no content"));
+    }
+
+    [Fact]
     public void A_background_build_never_touches_the_scene_on_screen()
     {
         var drawing = new ViewRecorder();
@@ -94,7 +121,7 @@ public class SceneStateTests
         var load = e.Scenes.LoadInBackground("foggy")!;
         load.AllowSceneActivation = false;
         e.RunFrames(5, TestHost.Dt);
-        Assert.Equal(0.9f, load.Progress);
+        Assert.True(load.IsReadyToActivate);
         Assert.Equal(Defaults, State(e));
         Assert.False(drawing.LastFogOn);
         Assert.Equal("Default Sky", drawing.LastSky);
