@@ -6,9 +6,9 @@ using Grumbo.Tests.levelplay;
 
 namespace Grumbo.Tests.gameplay;
 
-/// <summary>The game's statics end with their scene, and a scene that goes books nothing on its way out.</summary>
+/// <summary>What ends with a gameplay scene: its statics, its kills, and only what its own objects hold.</summary>
 [Collection(GameStatics.Name)]
-public class SceneStaticsTests
+public class SceneLifetimeTests
 {
     [Fact]
     public void A_restart_books_no_kill_and_leaves_the_new_manager_with_a_fresh_count()
@@ -105,5 +105,23 @@ public class SceneStaticsTests
         a.Step();
 
         Assert.Equal(0, managerB.totalKills);
+    }
+
+    [Fact]
+    public void Pressing_play_while_the_briefing_types_hides_the_panel_but_the_typing_goes_on_to_the_end()
+    {
+        var host = new GameplayHost(3);
+        host.Step(2);
+        var manager = host.Manager;
+        string briefing = Missions.Briefing(3);
+        Assert.Equal(briefing[..2], manager.Instruction.DlgBar_Text.Value);
+
+        manager.OnPlay();
+        host.Step();
+        Assert.False(manager.objectivePanel.ActiveInHierarchy);
+        Assert.True(manager.Instruction.Owner.ActiveInHierarchy);
+        host.Step(briefing.Length);
+
+        Assert.Equal(briefing, manager.Instruction.DlgBar_Text.Value);
     }
 }
