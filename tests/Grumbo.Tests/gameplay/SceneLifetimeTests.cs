@@ -45,7 +45,7 @@ public class SceneLifetimeTests
         var manager = GameManager_ZK41.instance;
 
         host.Engine.Scenes.Load(GameScenes.Startup);
-        host.Step();
+        host.Step(2);
 
         Assert.Null(GameManager_ZK41.instance);
         Assert.Null(Human_Controller1.instance);
