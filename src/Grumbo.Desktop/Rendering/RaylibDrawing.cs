@@ -239,6 +239,11 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         }
         var a = _view.Ambient;
         SetVec3(p.Ambient, new Vector3(a.R, a.G, a.B));
+        if (p.ClearView >= 0)
+        {
+            var clear = _view.ClearView;
+            Rlgl.SetUniform(p.ClearView, &clear, (int)ShaderUniformDataType.Vec4, 1);
+        }
         if (p.Time >= 0)
         {
             float t = _view.Time;

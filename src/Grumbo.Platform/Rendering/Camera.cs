@@ -35,6 +35,14 @@ public sealed class Camera : Component
 
     public float FarClip { get; set; } = 1000f;
 
+    /// <summary>
+    /// A point this camera keeps in view: see-through surfaces closer than it within
+    /// <see cref="ClearViewRadius"/> of the line of sight to it are stippled away. A radius of 0 (the default) keeps everything solid.
+    /// </summary>
+    public Vector3 ClearViewTo { get; set; }
+
+    public float ClearViewRadius { get; set; }
+
     public bool Orthographic { get; set; }
 
     /// <summary>Half the height of the view in world units, when orthographic.</summary>

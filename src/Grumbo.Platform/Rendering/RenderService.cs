@@ -211,6 +211,7 @@ public sealed class RenderService
             WorldToView = view,
             Projection = projection,
             ViewerPosition = viewer,
+            ClearView = cam.ClearViewRadius > 0f ? new Vector4(cam.ClearViewTo, cam.ClearViewRadius) : default,
             InvertCulling = InvertCulling,
             Fog = scene.Fog,
             Ambient = scene.AmbientLight,
