@@ -15,6 +15,8 @@ namespace Grumbo.Platform.Input;
 ///   Fire    F, gamepad X (left face button) or right trigger
 ///   Up      E or Page Up, gamepad right bumper
 ///   Down    Q or Page Down, gamepad left bumper
+/// A child object with an <see cref="IOnScreenButton"/> holds the button named like the child; with
+/// <see cref="DrawButtons"/> off such children are the only buttons on screen.
 /// </summary>
 public sealed class OnScreenControls : UiElement, IOnScreenInput
 {
@@ -39,6 +41,9 @@ public sealed class OnScreenControls : UiElement, IOnScreenInput
 
     public Color LabelColor { get; set; } = new(1f, 1f, 1f, 0.9f);
 
+    /// <summary>Whether the controls draw and take presses on their own round buttons; keys work either way.</summary>
+    public bool DrawButtons { get; set; } = true;
+
     /// <summary>The stick value published in the current frame.</summary>
     public Vector2 Stick { get; private set; }
 
@@ -47,11 +52,11 @@ public sealed class OnScreenControls : UiElement, IOnScreenInput
     internal override bool HandlesPointer => true;
 
     internal override bool HitTest(Vector2 point, GuiRect rect, float scale) =>
-        _stick.Contains(point, rect, scale) || ButtonAt(point, rect, scale) >= 0;
+        _stick.Contains(point, rect, scale) || (DrawButtons && ButtonAt(point, rect, scale) >= 0);
 
     internal override void PointerDown(in PointerEvent pointer, GuiRect rect, float scale)
     {
-        _mouseButton = ButtonAt(pointer.Position, rect, scale);
+        _mouseButton = DrawButtons ? ButtonAt(pointer.Position, rect, scale) : -1;
         if (_mouseButton < 0 && _stick.Contains(pointer.Position, rect, scale)) _stick.Press(pointer.Position, rect, scale);
     }
 
@@ -75,11 +80,25 @@ public sealed class OnScreenControls : UiElement, IOnScreenInput
                 || (b.PadAxis is { } axis && input.GetGamepadAxis(axis) > 0.5f);
             if (_held[i]) input.Controls.Press(b.Name);
         }
+        PressHeldChildren(input.Controls);
+    }
+
+    private void PressHeldChildren(VirtualInput controls)
+    {
+        var owner = Owner;
+        for (int c = 0; c < owner.ChildCount; c++)
+        {
+            var child = owner.GetChild(c);
+            if (!child.ActiveInHierarchy) continue;
+            for (int i = 0; i < child.ComponentCount; i++)
+                if (child.GetComponentAt(i) is IOnScreenButton { IsHeld: true } and Component { IsLive: true }) controls.Press(child.Name);
+        }
     }
 
     internal override void Draw(IUiPainter painter, GuiRect rect, Color tint, float scale)
     {
         _stick.Draw(painter, rect, tint, scale, Stick);
+        if (!DrawButtons) return;
         for (int i = 0; i < Buttons.Length; i++)
         {
             var (center, radius) = Place(i, rect, scale);
