@@ -20,6 +20,7 @@ public sealed class Engine
     private readonly List<SceneObject> _destroyAtEnd = new();
     private readonly List<Component> _componentsAtEnd = new();
     private readonly List<(SceneObject Target, double Due)> _destroyLater = new();
+    private int _lastInstanceId;
 
     public Engine(EngineOptions? options = null)
     {
@@ -89,12 +90,12 @@ public sealed class Engine
     /// <summary>Runs one frame with the real time that passed since the last one.</summary>
     public void RunFrame(float realDelta)
     {
-        // 1. Input: keys, buttons, axes, pointer and on-screen controls; UI clicks run their operations here.
+        // 1. Clock first, so input smooths over this frame's delta and clicks see this frame's number.
+        Clock.Advance(realDelta);
+
+        // 2. Input: keys, buttons, axes, pointer and on-screen controls; UI clicks run their operations here.
         Input.BeginFrame();
         Ui.ProcessPointer();
-
-        // 2. Clock.
-        Clock.Advance(realDelta);
 
         // 3. Physics: fixed steps from the accumulator; none at time scale 0.
         while (Clock.TryTakeFixedStep())
@@ -169,7 +170,7 @@ public sealed class Engine
 
     public void FindAllWithTag(string tag, List<SceneObject> results) => Tags.FindAllActive(tag, results);
 
-    /// <summary>An active object by name, searched in the current scene, then the kept objects.</summary>
+    /// <summary>An active, not hidden object by name, searched in the current scene, then the kept objects.</summary>
     public SceneObject? Find(string name) => FindIn(Scenes.Current, name) ?? FindIn(Scenes.Persistent, name);
 
     private static SceneObject? FindIn(Scene scene, string name)
@@ -184,7 +185,7 @@ public sealed class Engine
 
     private static SceneObject? FindBelow(SceneObject o, string name)
     {
-        if (!o.ActiveInHierarchy) return null;
+        if (!o.ActiveInHierarchy || (o.Marks & ObjectMarks.Hidden) != 0) return null;
         if (o.Name == name) return o;
         for (int i = 0; i < o.ChildCount; i++)
         {
@@ -193,6 +194,8 @@ public sealed class Engine
         }
         return null;
     }
+
+    internal int NewInstanceId() => ++_lastInstanceId;
 
     // ---- destruction ----
 

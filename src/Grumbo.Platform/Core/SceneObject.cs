@@ -21,13 +21,20 @@ public sealed class SceneObject
         Scene = scene;
         Name = name;
         _activeSelf = active;
-        Transform = new Transform { Owner = this };
+        InstanceId = engine.NewInstanceId();
+        Transform = new Transform { Owner = this, InstanceId = engine.NewInstanceId() };
         _components.Add(Transform);
     }
 
     public Engine Engine { get; }
 
     public Scene Scene { get; private set; }
+
+    /// <summary>This engine's integer id for the object, unique among its objects and components.</summary>
+    public int InstanceId { get; }
+
+    /// <summary>Hidden objects are left out of searches by name and tag; not-saved is a marker for tools.</summary>
+    public ObjectMarks Marks { get; set; }
 
     public string Name { get; set; }
 
@@ -98,6 +105,7 @@ public sealed class SceneObject
         if (IsDestroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed object \"{Name}\"");
         AttachNeeded(c.GetType());
         c.Owner = this;
+        c.InstanceId = Engine.NewInstanceId();
         _components.Add(c);
         if (ActiveInHierarchy)
         {

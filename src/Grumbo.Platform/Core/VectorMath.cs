@@ -2,24 +2,31 @@ using System.Numerics;
 
 namespace Grumbo.Platform.Core;
 
-/// <summary>Vector helpers that stay finite where <see cref="System.Numerics"/> would give NaN.</summary>
+/// <summary>Vector helpers the game's scripts expect of an engine.</summary>
 public static class VectorMath
 {
-    /// <summary>Below this squared length a vector counts as zero and has no direction.</summary>
-    public const float ZeroLengthSquared = 1e-10f;
+    /// <summary>Below this length a vector has no usable direction.</summary>
+    public const float MinLength = 1e-5f;
 
-    /// <summary>The unit vector along <paramref name="v"/>, or zero for a vector too short to have a direction.</summary>
+    /// <summary>The unit vector along <paramref name="v"/>, or zero for a zero, tiny or non-finite vector (never NaN).</summary>
     public static Vector3 NormalizeOrZero(Vector3 v)
     {
-        float lengthSquared = v.LengthSquared();
-        return lengthSquared > ZeroLengthSquared && float.IsFinite(lengthSquared) ? v / MathF.Sqrt(lengthSquared) : Vector3.Zero;
+        float length = v.Length();
+        return length > MinLength && float.IsFinite(length) ? v / length : Vector3.Zero;
     }
 
-    /// <summary><paramref name="v"/> less its part along <paramref name="normal"/>; unchanged when the normal is zero.</summary>
+    /// <inheritdoc cref="NormalizeOrZero(Vector3)"/>
+    public static Vector2 NormalizeOrZero(Vector2 v)
+    {
+        float length = v.Length();
+        return length > MinLength && float.IsFinite(length) ? v / length : Vector2.Zero;
+    }
+
+    /// <summary><paramref name="v"/> less its part along <paramref name="normal"/>; unchanged when the normal has no direction.</summary>
     public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
     {
         float nn = normal.LengthSquared();
-        return nn > ZeroLengthSquared ? v - normal * (Vector3.Dot(v, normal) / nn) : v;
+        return nn > MinLength * MinLength ? v - normal * (Vector3.Dot(v, normal) / nn) : v;
     }
 
     /// <summary><paramref name="t"/> wrapped into 0 up to (not including) <paramref name="length"/>, also for negative t.</summary>

@@ -200,7 +200,7 @@ public sealed class InputState
         float scroll = Backend.ScrollDelta;
         ScrollDelta = float.IsFinite(scroll) ? scroll : 0f;
 
-        // The clock has not moved yet this frame: smooth over the last frame's real time.
+        // The clock has already moved this frame: smooth over this frame's real time.
         float dt = Math.Clamp(_engine.Clock.UnscaledDeltaTime, 0f, Clock.MaxRealDelta);
         foreach (var axis in _axes.Values)
             if (axis.Source == AxisSource.Keys) axis.Smoothed = Smooth(axis.Smoothed, KeyValue(axis), KeyAxisRate * dt);

@@ -33,6 +33,14 @@ public sealed class OnScreenJoystick : UiElement, IOnScreenInput
 
     public bool IsDragged => _stick.Dragging;
 
+    /// <summary>
+    /// Runs in the input stage of the frame the player lets go: the pointer leaves the stick, or the keys
+    /// and gamepad that pushed it return to the centre.
+    /// </summary>
+    public UiEvent Released { get; } = new();
+
+    private bool _engaged;
+
     internal override bool BlocksPointer => true;
 
     internal override bool HandlesPointer => true;
@@ -53,6 +61,10 @@ public sealed class OnScreenJoystick : UiElement, IOnScreenInput
         input.Joystick.Feed("Vertical", Value.Y);
         bool run = shift || input.GetGamepadAxis(GamepadAxis.LeftTrigger) > 0.5f || input.GetGamepadButton(GamepadButton.LeftStick);
         if (run) input.Joystick.Feed("run", 1f);
+
+        bool engaged = _stick.Dragging || Value != Vector2.Zero;
+        if (_engaged && !engaged) Released.Invoke(Engine.Log, this);
+        _engaged = engaged;
     }
 
     // The knob shows what the joystick publishes, so axes a script holds (the autoplay bot) show too.
@@ -69,5 +81,6 @@ public sealed class OnScreenJoystick : UiElement, IOnScreenInput
         Engine.Input.Unregister(this);
         _stick.Release();
         Value = Vector2.Zero;
+        _engaged = false;
     }
 }

@@ -355,10 +355,15 @@ public sealed class RenderService
             while (at > 0 && _overlayOrder[at - 1].Order > o.Order) at--;
             _overlayOrder.Insert(at, o);
         }
+        var clock = _engine.Clock;
         for (int i = 0; i < _overlayOrder.Count; i++)
         {
             var o = _overlayOrder[i];
-            try { o.Draw(); }
+            try
+            {
+                o.Advance(o.UsesUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
+                o.Draw();
+            }
             catch (Exception e) { _engine.Log.Error($"Overlay {o.GetType().Name} threw {e.GetType().Name}: {e.Message}"); }
         }
         _overlayOrder.Clear();

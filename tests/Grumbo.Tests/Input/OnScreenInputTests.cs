@@ -46,6 +46,28 @@ public class OnScreenInputTests
         Assert.Equal((0f, 0f, 0f), Axes(joystick));
     }
 
+    [Fact]
+    public void Letting_go_of_the_stick_or_its_keys_raises_the_release_once()
+    {
+        var (host, stick) = Joystick();
+        var released = new List<int>();
+        stick.Released.AddListener(() => released.Add(host.Engine.Clock.FrameCount));
+        var center = new Vector2(140, 720 - 140);
+
+        host.Input.MoveMouse(center);     // pressed dead in the centre still counts as holding it
+        host.Input.PressMouse();
+        host.Frames(3);
+        host.Input.ReleaseMouse();
+        host.Frames(3);
+        Assert.Equal(new[] { 4 }, released);
+
+        host.Input.Press(Key.W);
+        host.Frames(2);
+        host.Input.Release(Key.W);
+        host.Frames(2);
+        Assert.Equal(new[] { 4, 9 }, released);
+    }
+
     [Theory]
     [InlineData(new[] { Key.W }, 0f, 0.5f, 0f)]
     [InlineData(new[] { Key.Up, Key.LeftShift }, 0f, 1f, 1f)]

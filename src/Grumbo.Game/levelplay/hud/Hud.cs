@@ -20,9 +20,7 @@ public static class Hud
         var hud = engine.CreateObject("HUD");
         hud.AddComponent<Canvas>();
 
-        var stick = engine.CreateObject("Joystick", hud.Transform);
-        stick.AddComponent<UiRect>().SetRect(UiAnchor.BottomLeft, new Vector2(10f, -10f), new Vector2(340f, 340f));
-        stick.AddComponent<OnScreenJoystick>();
+        ui.Joystick(hud);
 
         var targets = ui.Box("Targets", hud, UiAnchor.TopLeft, new Vector2(20f, 20f), new Vector2(230f, 70f), HudKit.PanelColor);
         ui.Label("Caption", targets, "TARGETS", 20, UiAnchor.Left, new Vector2(14f, 0f), new Vector2(110f, 60f), TextAlignment.MiddleLeft, HudKit.Accent);

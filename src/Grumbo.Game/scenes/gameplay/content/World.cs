@@ -25,6 +25,26 @@ internal sealed class World
 
     public LevelGround Ground { get; }
 
+    /// <summary>
+    /// The whole outdoor level in the order its pieces depend on, yielding the share done after each heavy
+    /// piece. Spots to keep clear must be given before.
+    /// </summary>
+    public IEnumerable<float> BuildAll()
+    {
+        BuildTerrain();
+        yield return 0.3f;
+        BuildWater();
+        var landmarks = new Landmarks(this);
+        landmarks.BuildTemple();
+        landmarks.BuildFarm();
+        landmarks.BuildDen();
+        BuildRoad();
+        yield return 0.6f;
+        BuildNature();
+        Finish();
+        yield return 1f;
+    }
+
     public void BuildTerrain()
     {
         var field = Ground.Field;
