@@ -25,13 +25,13 @@ public sealed class MyButton : Script, IPointerHandler, IOnScreenButton
     public void OnPointerDown(PointerEvent pointer)
     {
         state = true;
-        lastPressed = Clock.FrameCount;
+        lastPressed = pointer.Frame;
     }
 
     public void OnPointerUp(PointerEvent pointer)
     {
         state = false;
-        LastReleased = Clock.FrameCount;
+        LastReleased = pointer.Frame;
     }
 
     public bool GetButton() => state;

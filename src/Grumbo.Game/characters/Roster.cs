@@ -11,6 +11,7 @@ internal static class Roster
     private static readonly RosterEntry[] Entries =
     {
         PlayableBear.Entry,
+        PlayableDragon.Entry,
     };
 
     public static int Count => Entries.Length;
