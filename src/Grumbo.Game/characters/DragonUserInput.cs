@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grumbo.Platform.Core;
+using Grumbo.Platform.Input;
 
 namespace Grumbo.Game.characters;
 
@@ -16,6 +17,7 @@ public sealed class DragonUserInput : Script
         "Warning: no main camera found. character needs a Camera tagged \"MainCamera\", for camera-relative controls.";
 
     private DragonController m_Character = null!;
+    private VirtualInput _controls = null!;
     private Transform? m_Cam;
     private Vector3 m_CamForward;
     private Vector3 m_Move;
@@ -34,25 +36,25 @@ public sealed class DragonUserInput : Script
         if (camera != null) m_Cam = camera.Transform;
         else Log.Warning(NoCameraWarning);
         m_Character = GetComponent<DragonController>()!;
+        _controls = Input.Controls();
     }
 
     protected override void OnFrame()
     {
-        var controls = Input.Controls;
-        sprint = controls.GetButton("Sprint");
-        if (!m_Jump) m_Jump = controls.GetButtonDown("Jump");
-        m_Character.fire = controls.GetButton("Fire");
-        upButton = controls.GetButton("Up");
+        var controls = _controls;
+        sprint = controls.GetButton(GameInput.Sprint);
+        if (!m_Jump) m_Jump = controls.GetButtonDown(GameInput.Jump);
+        m_Character.fire = controls.GetButton(GameInput.Fire);
+        upButton = controls.GetButton(GameInput.Up);
         m_Character.upButton = upButton;
-        downBtn = controls.GetButton("Down");
+        downBtn = controls.GetButton(GameInput.Down);
         m_Character.downBtn = downBtn;
     }
 
     protected override void OnPhysicsStep()
     {
-        var controls = Input.Controls;
-        float h = controls.GetAxis("Horizontal");
-        float v = controls.GetAxis("Vertical");
+        float h = _controls.GetAxis(GameInput.Horizontal);
+        float v = _controls.GetAxis(GameInput.Vertical);
 
         Vector3 desired;
         if (m_Cam != null && !m_Cam.IsDestroyed)

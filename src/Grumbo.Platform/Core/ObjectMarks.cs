@@ -6,7 +6,7 @@ public enum ObjectMarks
 {
     None = 0,
 
-    /// <summary>Left out of <see cref="Engine.Find"/> and the tag searches, so game scripts never pick it up.</summary>
+    /// <summary>Left out, with everything below it, of <see cref="Engine.Find"/> and the tag searches, so game scripts never pick it up.</summary>
     Hidden = 1,
 
     /// <summary>Never written out with a scene. Scenes are built in code, so this is only a marker.</summary>

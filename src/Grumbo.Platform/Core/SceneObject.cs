@@ -33,8 +33,19 @@ public sealed class SceneObject
     /// <summary>This engine's integer id for the object, unique among its objects and components.</summary>
     public int InstanceId { get; }
 
-    /// <summary>Hidden objects are left out of searches by name and tag; not-saved is a marker for tools.</summary>
+    /// <summary>Hidden objects (and all below them) are left out of searches by name and tag; not-saved is a marker.</summary>
     public ObjectMarks Marks { get; set; }
+
+    /// <summary>This object or one above it is marked hidden.</summary>
+    internal bool HiddenInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if ((o.Marks & ObjectMarks.Hidden) != 0) return true;
+            return false;
+        }
+    }
 
     public string Name { get; set; }
 

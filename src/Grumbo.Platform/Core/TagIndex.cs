@@ -38,5 +38,5 @@ internal sealed class TagIndex
             if (Findable(list[i])) results.Add(list[i]);
     }
 
-    private static bool Findable(SceneObject o) => o.ActiveInHierarchy && (o.Marks & ObjectMarks.Hidden) == 0;
+    private static bool Findable(SceneObject o) => o.ActiveInHierarchy && !o.HiddenInHierarchy;
 }

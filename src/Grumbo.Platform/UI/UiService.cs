@@ -78,7 +78,6 @@ public sealed class UiService
         try { Pointer(); }
         catch (Exception e) { _engine.Log.Error($"UI pointer stage failed: {e.GetType().Name}: {e.Message}"); }
         _engine.Input.PointerCaptured = _pressed != null;
-        _engine.Input.AfterPointer();
     }
 
     private void Pointer()

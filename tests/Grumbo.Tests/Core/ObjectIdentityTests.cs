@@ -30,6 +30,7 @@ public class ObjectIdentityTests
         var hidden = host.Create("Mirror Refl Camera");
         hidden.Tag = "MainCamera";
         var child = host.Create("lens", hidden);
+        child.Tag = "lens";
         hidden.Marks = ObjectMarks.Hidden | ObjectMarks.NotSaved;
         var seen = host.Create("Mirror Refl Camera");
         seen.Tag = "MainCamera";
@@ -37,6 +38,7 @@ public class ObjectIdentityTests
         Assert.Same(seen, host.Engine.Find("Mirror Refl Camera"));
         Assert.Same(seen, host.Engine.FindWithTag("MainCamera"));
         Assert.Null(host.Engine.Find("lens"));
+        Assert.Null(host.Engine.FindWithTag("lens"));
         var all = new List<SceneObject>();
         host.Engine.FindAllWithTag("MainCamera", all);
         Assert.Equal(new[] { seen }, all);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumbo.Game;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Input;
 using Grumbo.Tests.UI;
@@ -11,7 +12,7 @@ public class OnScreenInputTests
     {
         var host = new UiInputHost(w, h);
         var o = host.Engine.CreateObject("joystick", host.Canvas());
-        return (host, o.AddComponent<OnScreenJoystick>());
+        return (host, GameInput.AddJoystick(o));
     }
 
     private static (float H, float V, float Run) Axes(VirtualInput v) => (v.GetAxis("Horizontal"), v.GetAxis("Vertical"), v.GetAxis("run"));
@@ -25,7 +26,7 @@ public class OnScreenInputTests
         var (host, stick) = Joystick(w, h);
         float scale = MathF.Min(w / 1280, h / 720);
         var center = new Vector2(140 * scale, h - 140 * scale);   // margin 50 + radius 90, from the bottom left
-        var joystick = host.Engine.Input.Joystick;
+        var joystick = host.Engine.Input.Joystick();
 
         host.Input.MoveMouse(center + new Vector2(10, 0));
         host.Input.PressMouse();
@@ -81,7 +82,7 @@ public class OnScreenInputTests
         var (host, _) = Joystick();
         foreach (var k in keys) host.Input.Press(k);
         host.Frame();
-        Assert.Equal((h, v, run), Axes(host.Engine.Input.Joystick));
+        Assert.Equal((h, v, run), Axes(host.Engine.Input.Joystick()));
     }
 
     [Fact]
@@ -92,18 +93,18 @@ public class OnScreenInputTests
         host.Input.SetGamepadAxis(GamepadAxis.LeftY, 1f);
         host.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, 1f);
         host.Frame();
-        Assert.Equal((0f, 1f, 1f), Axes(host.Engine.Input.Joystick));
+        Assert.Equal((0f, 1f, 1f), Axes(host.Engine.Input.Joystick()));
 
         stick.Owner.SetActive(false);
         host.Frame();
-        Assert.Equal((0f, 0f, 0f), Axes(host.Engine.Input.Joystick));
+        Assert.Equal((0f, 0f, 0f), Axes(host.Engine.Input.Joystick()));
     }
 
     [Fact]
     public void A_script_override_wins_while_set()
     {
         var (host, _) = Joystick();
-        var joystick = host.Engine.Input.Joystick;
+        var joystick = host.Engine.Input.Joystick();
         host.Input.Press(Key.W);
         joystick.SetAxis("Vertical", -1f);
         joystick.SetAxis("Horizontal", 0.9f);
@@ -117,8 +118,8 @@ public class OnScreenInputTests
     private static (UiInputHost Host, VirtualInput Controls) Controls()
     {
         var host = new UiInputHost();
-        host.Engine.CreateObject("controls", host.Canvas()).AddComponent<OnScreenControls>();
-        return (host, host.Engine.Input.Controls);
+        GameInput.AddControls(host.Engine.CreateObject("controls", host.Canvas()));
+        return (host, host.Engine.Input.Controls());
     }
 
     [Fact]

@@ -47,7 +47,7 @@ internal sealed class DragonRig
         Animator = Dragon.GetComponent<Animator>()!;
     }
 
-    public Platform.Input.VirtualInput Input => Host.Engine.Input.Controls;
+    public Platform.Input.VirtualInput Input => Game.GameInput.Controls(Host.Engine.Input);
 
     /// <summary>Frames of <paramref name="dt"/> until <paramref name="done"/> holds; fails after <paramref name="seconds"/>.</summary>
     public void StepUntil(Func<bool> done, float seconds = 5f, float dt = TestHost.Dt)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumbo.Game;
 using Grumbo.Game.characters;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Input;
@@ -135,7 +136,7 @@ public class DragonUserInputTests
         var canvas = host.Create("Canvas");
         canvas.AddComponent<Canvas>();
         var controls = host.Create("Controls", canvas);
-        controls.AddComponent<OnScreenControls>().DrawButtons = false;
+        GameInput.AddControls(controls).DrawButtons = false;
         var jump = host.Create("Jump", controls);
         jump.AddComponent<UiRect>().SetRect(UiAnchor.BottomRight, new Vector2(-100f, -100f), new Vector2(120f, 120f));
         jump.AddComponent<Image>();
@@ -143,18 +144,18 @@ public class DragonUserInputTests
         var input = host.Engine.Input;
         input.SetMousePosition(new Vector2(1120f, 560f));
         host.Step(2);
-        Assert.False(input.Controls.GetButton("Jump"));
+        Assert.False(input.Controls().GetButton("Jump"));
 
         input.SetMouseButton(0, true);
         host.Step(1);
         int pressedIn = host.Clock.FrameCount;
-        Assert.True(button.GetButton() && input.Controls.GetButton("Jump") && input.Controls.GetButtonDown("Jump"));
+        Assert.True(button.GetButton() && input.Controls().GetButton("Jump") && input.Controls().GetButtonDown("Jump"));
         host.Step(1);
         Assert.True(button.GetButtonDown());
         Assert.Equal(pressedIn + 1, host.Clock.FrameCount);
         input.SetMouseButton(0, false);
         host.Step(1);
-        Assert.False(button.GetButton() || input.Controls.GetButton("Jump"));
+        Assert.False(button.GetButton() || input.Controls().GetButton("Jump"));
         host.Step(1);
         Assert.True(button.GetButtonUp());
     }

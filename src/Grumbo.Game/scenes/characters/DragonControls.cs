@@ -20,11 +20,11 @@ internal static class DragonControls
     /// <summary>Name, caption, key, centre from the bottom right corner, diameter.</summary>
     private static readonly (string Name, string Caption, string Key, Vector2 At, float Size)[] Layout =
     {
-        ("Jump", "JUMP", "Space", new Vector2(-130f, -130f), 132f),
-        ("Fire", "FIRE", "F", new Vector2(-305f, -110f), 92f),
-        ("Sprint", "SPRINT", "Shift", new Vector2(-130f, -305f), 92f),
-        ("Up", "UP", "E", new Vector2(-265f, -250f), 84f),
-        ("Down", "DOWN", "Q", new Vector2(-390f, -205f), 84f),
+        (GameInput.Jump, "JUMP", "Space", new Vector2(-130f, -130f), 132f),
+        (GameInput.Fire, "FIRE", "F", new Vector2(-305f, -110f), 92f),
+        (GameInput.Sprint, "SPRINT", "Shift", new Vector2(-130f, -305f), 92f),
+        (GameInput.Up, "UP", "E", new Vector2(-265f, -250f), 84f),
+        (GameInput.Down, "DOWN", "Q", new Vector2(-390f, -205f), 84f),
     };
 
     private static readonly Color Idle = new(1f, 1f, 1f, 0.28f), Held = new(1f, 0.72f, 0.25f, 0.75f);
@@ -37,7 +37,7 @@ internal static class DragonControls
         var engine = canvas.Engine;
         var node = engine.CreateObject(ControlsName, canvas.Transform);
         node.AddComponent<UiRect>().Stretch();
-        var controls = node.AddComponent<OnScreenControls>();
+        var controls = GameInput.AddControls(node);
         controls.DrawButtons = false;
 
         var disc = Disc(64);
@@ -54,10 +54,6 @@ internal static class DragonControls
             ui.Label("Caption", button, caption, size > 100f ? 28 : 20, UiAnchor.Center, new Vector2(0f, -8f), new Vector2(size, 30f));
             ui.Label("Key", button, key, 15, UiAnchor.Center, new Vector2(0f, 16f), new Vector2(size, 22f), color: new Color(1f, 1f, 1f, 0.7f));
         }
-        var hint = ui.Label("Keys", node, "Jump twice to take off, or wait after a jump; jump again in the air to land", 18,
-            UiAnchor.BottomRight, new Vector2(-230f, -430f), new Vector2(440f, 50f), TextAlignment.MiddleRight);
-        hint.Color = new Color(1f, 1f, 1f, 0.8f);
-
         character.Root.GetComponent<DragonController>()!.Controls = node;
     }
 

@@ -1,4 +1,5 @@
 using Grumbo.Platform.Core;
+using Grumbo.Platform.Input;
 using Grumbo.Platform.UI;
 
 namespace Grumbo.Game.scenes.characters;
@@ -12,8 +13,13 @@ internal sealed class HeldTint : Script
     public Color Idle = Color.White, Held = Color.White;
 
     private Image _image = null!;
+    private VirtualInput _controls = null!;
 
-    protected override void OnFirstFrame() => _image = GetComponent<Image>()!;
+    protected override void OnFirstFrame()
+    {
+        _image = GetComponent<Image>()!;
+        _controls = Input.Controls();
+    }
 
-    protected override void OnFrame() => _image.Color = Input.Controls.GetButton(Owner.Name) ? Held : Idle;
+    protected override void OnFrame() => _image.Color = _controls.GetButton(Owner.Name) ? Held : Idle;
 }

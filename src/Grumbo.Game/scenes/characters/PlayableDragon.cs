@@ -15,7 +15,8 @@ namespace Grumbo.Game.scenes.characters;
 /// </summary>
 internal static class PlayableDragon
 {
-    public static readonly RosterEntry Entry = new("Ember", "EMBER THE DRAGON", 12000, Display, Build, DragonControls.Build);
+    public static readonly RosterEntry Entry = new("Ember", "EMBER THE DRAGON", 12000, Display, Build, DragonControls.Build,
+        "W A S D to walk, Shift to sprint, Space to jump and again in the air to fly or land, E up, Q down, F fire");
 
     /// <summary>The dragon's own layer, outside its ground ray's mask, so the ray never meets the dragon.</summary>
     public const int CreatureLayer = 8;
