@@ -25,7 +25,7 @@ internal static class PlayableDragon
     public static readonly int GroundLayers = LayerMask.Of(Layers.Default);
 
     /// <summary>
-    /// How far the body's collider sits above the object's origin. The ground ray runs from 0.1 above the
+    /// How far the body's foot ball sits above the object's origin. The ground ray runs from 0.1 above the
     /// origin down to it, so resting on the collider leaves the ground inside the ray, also on a slope.
     /// </summary>
     public const float Skin = 0.06f;
@@ -40,8 +40,8 @@ internal static class PlayableDragon
     }
 
     /// <summary>
-    /// Children: the model, its shadow, the "Hit" volume (a sphere and a box, both off until an attack) and
-    /// the embers of the kick; the fire hangs on the head. On the object: body, collider, animator,
+    /// Children: the model, its shadow, the "Hit" volume (a sphere and a box, both off until an attack), the
+    /// embers of the kick and the hull; the fire hangs on the head. On the object: body, collider, animator,
     /// <see cref="DragonController"/> and <see cref="DragonUserInput"/>.
     /// </summary>
     public static Playable Build(ModelKit kit, Transform spawn)
@@ -64,11 +64,16 @@ internal static class PlayableDragon
         // Mass 1: the extra gravity of a fall is a force, and it is meant as one more gravity.
         rb.Mass = 1f;
         rb.Constraints = RigidBodyConstraints.FreezeRotation;
-        var capsule = dragon.AddComponent<CapsuleCollider>();
-        capsule.Direction = 2;
-        capsule.Radius = 0.6f;
-        capsule.Height = 3.2f;
-        capsule.Center = new Vector3(0f, 0.6f + Skin, -0.2f);
+        // The dragon stands on a ball under its middle, so its ground ray meets the ground wherever the ball
+        // rests, even across hollows; a long hull above it, clear of the ground, meets trees and rocks.
+        var foot = dragon.AddComponent<SphereCollider>();
+        foot.Radius = 0.55f;
+        foot.Center = new Vector3(0f, 0.55f + Skin, 0f);
+        var hull = engine.CreateObject("Hull", dragon.Transform).AddComponent<CapsuleCollider>();
+        hull.Direction = 2;
+        hull.Radius = 0.55f;
+        hull.Height = 3.2f;
+        hull.Center = new Vector3(0f, 1.05f, -0.2f);
 
         var animator = dragon.AddComponent<Animator>();
         animator.Controller = DragonAnimator.Create();

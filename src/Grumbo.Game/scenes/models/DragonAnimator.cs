@@ -51,7 +51,9 @@ internal static class DragonAnimator
         var dead = c.AddState(Dead, C.Die);
         c.BaseLayer.DefaultState = ground;
 
-        c.AddTransition(ground, air, 0.2f).WhenFalse("OnGround");
+        // Off the ground by a jump, a climb or a real fall; a step's hop running downhill stays a walk.
+        c.AddTransition(ground, air, 0.2f).WhenFalse("OnGround").WhenGreater("Jump", 1f);
+        c.AddTransition(ground, air, 0.2f).WhenFalse("OnGround").WhenLess("Jump", -2f);
         c.AddTransition(air, ground, 0.15f).WhenTrue("OnGround");
         c.AddTransition(ground, fire, 0.15f).WhenTrue("Fire");
         c.AddTransition(fire, ground, 0.25f).WhenFalse("Fire");
