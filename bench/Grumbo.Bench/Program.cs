@@ -9,7 +9,8 @@ internal static class Program
         ("agents", "500 navigation agents crossing a level", AgentsBenchmark.Run),
         ("soak", "the gameplay scene reloaded 60 times: managed heap and resident memory", SoakBenchmark.Run),
         ("physics", "physics step cost per body at 1k, 4k and 16k bodies, and allocation per step", PhysicsBenchmark.Run),
-        ("gameplay", "the gameplay scene at level 10 with 1,000 extra wandering prey", GameplayBenchmark.Run),
+        ("gameplay", "the gameplay scene at level 10 with 1,000 extra wandering prey, then the lake's mirror in the window", GameplayBenchmark.Run),
+        ("mirror", "the lake's mirror in the window only: level 10 with and without it", MirrorWindowBenchmark.Run),
     };
 
     private static int Main(string[] args)

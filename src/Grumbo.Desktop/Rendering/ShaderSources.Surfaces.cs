@@ -54,6 +54,10 @@ internal static partial class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The reflection, moved by a light ripple, over the lit surface colour: looking straight down the water
+    /// shows its own colour (and, when transparent, what lies below), at a glancing angle mostly the reflection.
+    /// </summary>
     private const string MirrorFragment = "#version 330\n" + SurfaceInputs + Lights + Fog + """
         in vec4 v_reflection;
         uniform vec3 u_ambient;
@@ -69,12 +73,18 @@ internal static partial class ShaderSources
             vec3 n = normalize(v_normal);
             vec3 light = u_ambient + v_vertexLight;
             for (int i = 0; i < u_pixelLights; i++) light += lightAt(i, v_worldPos, n);
-            vec2 ripple = _Ripple * vec2(sin(u_time * 1.7 + v_worldPos.x * 1.3 + v_worldPos.z * 0.7),
-                                         cos(u_time * 1.3 + v_worldPos.z * 1.1 - v_worldPos.x * 0.5));
-            vec2 uv = v_reflection.xy / max(v_reflection.w, 1e-5) + ripple;
+            vec2 wave = vec2(sin(u_time * 1.7 + v_worldPos.x * 1.3 + v_worldPos.z * 0.7),
+                             cos(u_time * 1.3 + v_worldPos.z * 1.1 - v_worldPos.x * 0.5))
+                      + 0.5 * vec2(sin(u_time * 2.3 - v_worldPos.z * 2.9), cos(u_time * 2.1 + v_worldPos.x * 3.1));
+            vec2 uv = v_reflection.xy / max(v_reflection.w, 1e-5) + _Ripple * wave;
             vec3 reflected = texture(_ReflectionTex, uv).rgb;
-            vec3 color = mix(base.rgb * light, reflected, _ReflectionStrength);
-            finalColor = vec4(applyFog(color, v_worldPos), base.a);
+            vec3 toViewer = normalize(u_viewerPos - v_worldPos);
+            float facing = clamp(abs(dot(toViewer, n)), 0.0, 1.0);
+            float fresnel = 0.02 + 0.98 * pow(1.0 - facing, 5.0);
+            float k = clamp(_ReflectionStrength * (0.35 + 0.65 * fresnel) , 0.0, 1.0);
+            vec3 color = mix(base.rgb * light, reflected, k);
+            float alpha = mix(base.a, 1.0, k);
+            finalColor = vec4(applyFog(color, v_worldPos), alpha);
         }
         """;
 }

@@ -19,10 +19,10 @@ internal static class PlayableDragon
         "W A S D to walk, Shift to sprint, Space to jump and again in the air to fly or land, E up, Q down, F fire");
 
     /// <summary>The dragon's own layer, outside its ground ray's mask, so the ray never meets the dragon.</summary>
-    public const int CreatureLayer = 8;
+    public const int CreatureLayer = GameLayers.Creature;
 
     /// <summary>What the ground ray sees: the terrain and everything standing on it.</summary>
-    public static readonly int GroundLayers = LayerMask.Of(Layers.Default);
+    public static readonly int GroundLayers = GameLayers.Ground;
 
     /// <summary>
     /// How far the body's foot ball sits above the object's origin. The ground ray runs from 0.1 above the
