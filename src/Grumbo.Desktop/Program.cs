@@ -62,7 +62,7 @@ internal static class Program
             LinkOpener = options.Headless ? new RecordingLinkOpener() : new SystemBrowser(),
             Drawing = window?.Drawing,
             UiPainter = painter,
-            InputBackend = window == null ? null : RaylibInput.Create(),
+            InputBackend = window == null ? null : RaylibInput.Create(log),
             AudioBackend = audio,
         });
         engine.Audio.MasterVolume = settings.Audio.Muted ? 0f : settings.Audio.MasterVolume;

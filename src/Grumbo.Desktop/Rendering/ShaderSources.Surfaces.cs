@@ -2,7 +2,7 @@ namespace Grumbo.Desktop.Rendering;
 
 internal static partial class ShaderSources
 {
-    private const string LitFragment = "#version 330\n" + SurfaceInputs + Lights + Fog + """
+    private const string LitUniforms = """
         uniform vec3 u_ambient;
         uniform vec4 _Color;
         uniform sampler2D _MainTex;
@@ -10,7 +10,9 @@ internal static partial class ShaderSources
         uniform float _Glossiness;
         uniform vec4 _EmissionColor;
 
-        void main() {
+        """;
+
+    private const string LitBody = """
             vec4 albedo = texture(_MainTex, v_uv * _Tiling) * _Color * v_color;
             vec3 n = normalize(v_normal);
             vec3 toViewer = normalize(u_viewerPos - v_worldPos);
@@ -29,7 +31,38 @@ internal static partial class ShaderSources
             vec3 color = albedo.rgb * light + shine + _EmissionColor.rgb;
             finalColor = vec4(applyFog(color, v_worldPos), albedo.a);
         }
+
         """;
+
+    private const string LitFragment = "#version 330\n" + SurfaceInputs + Lights + Fog + LitUniforms + "void main() {\n" + LitBody;
+
+    /// <summary>
+    /// Inside a tube round the line of sight from the viewer to the clear-view point, and short of that point,
+    /// two pixels of three are dropped in a fixed screen pattern: what stands in the way turns to a veil
+    /// through which the player stays in sight. The tube narrows toward the viewer so nearby grass tufts keep
+    /// their shape; a separate program, so ordinary surfaces keep their early depth test.
+    /// </summary>
+    private const string ClearViewCut = """
+        uniform vec4 u_clearView;
+
+        void clearViewCut() {
+            if (u_clearView.w <= 0.0) return;
+            vec3 ab = u_clearView.xyz - u_viewerPos;
+            float len = length(ab);
+            if (len < 1e-3) return;
+            vec3 dir = ab / len;
+            float along = dot(v_worldPos - u_viewerPos, dir);
+            if (along <= 0.0 || along > len - 0.9) return;
+            float radius = u_clearView.w * clamp(0.35 + along / len, 0.0, 1.0);
+            if (distance(v_worldPos, u_viewerPos + dir * along) > radius) return;
+            ivec2 px = ivec2(gl_FragCoord.xy);
+            if ((px.x + 2 * px.y) % 3 != 0) discard;
+        }
+
+        """;
+
+    private const string LitSeeThroughFragment = "#version 330\n" + SurfaceInputs + Lights + Fog + LitUniforms + ClearViewCut
+        + "void main() {\n    clearViewCut();\n" + LitBody;
 
     private const string UnlitFragment = "#version 330\n" + SurfaceInputs + Fog + """
         uniform vec4 _Color;

@@ -177,7 +177,8 @@ internal sealed class World
     /// <summary>Merges the props into one mesh per square of the map and size, and adds the sky, sun and fog.</summary>
     public void Finish()
     {
-        var material = new Material(BuiltInShaders.Lit) { Name = "props", Color = Color.White };
+        // See-through where they stand between the camera and the bear.
+        var material = new Material(BuiltInShaders.LitSeeThrough) { Name = "props", Color = Color.White };
         MergeProps("Props", GameLayers.Props, _props, material);
         MergeProps("Small Props", GameLayers.SmallProps, _smallProps, material);
 
