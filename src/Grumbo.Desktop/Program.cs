@@ -1,10 +1,10 @@
 using Grumbo.Game;
 using Grumbo.Game.autoplay;
 using Grumbo.Game.scenes;
+using Grumbo.Game.settings;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Persistence;
 using Grumbo.Platform.Scenes;
-using Grumbo.Platform.Settings;
 
 namespace Grumbo.Desktop;
 
@@ -55,7 +55,7 @@ internal static class Program
         var engine = new Engine(new EngineOptions
         {
             Log = log,
-            Settings = settings,
+            Services = [settings],
             Preferences = Preferences.Open(dataDir, log),
             LinkOpener = options.Headless ? new RecordingLinkOpener() : new SystemBrowser(),
             Drawing = window?.Drawing,

@@ -11,6 +11,9 @@ internal static class Roster
     private static readonly RosterEntry[] Entries =
     {
         PlayableBear.Entry,
+        PlayableRanger.Entry,
+        PlayableWolf.Entry,
+        PlayableJeep.Entry,
     };
 
     public static int Count => Entries.Length;

@@ -6,10 +6,11 @@ namespace Grumbo.Game.characters;
 
 /// <summary>
 /// One playable character: its object name (which is also its unlock key in the preferences), the name shown
-/// to the player, its price in coins, and the builders of its display model and of its playable object.
+/// to the player, its price in coins, the builders of its display model and of its playable object, and the
+/// line that tells the player its keys (null: the joystick's usual walk, turn and run).
 /// </summary>
 internal sealed record RosterEntry(string ObjectName, string Title, int Price, DisplayBuilder BuildDisplay, PlayableBuilder BuildPlayable,
-    ControlsBuilder? BuildControls = null);
+    ControlsBuilder? BuildControls = null, string? Hint = null);
 
 /// <summary>
 /// Builds the character's model, standing on the ground at the parent's origin and facing +Z, for the

@@ -1,5 +1,6 @@
 using System.Collections;
 using Grumbo.Game.ads;
+using Grumbo.Game.settings;
 using Grumbo.Platform.Audio;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.UI;
@@ -112,11 +113,11 @@ public sealed class GameManager_ZK41 : Script
 
     public void Restart() => Scenes.Load(Scenes.CurrentBuildIndex);
 
-    public void Vandor() => App.OpenLink(Engine.Settings.Links.Vandor);
+    public void Vandor() => App.OpenLink(GameSettings.Of(Engine).Links.Vandor);
 
-    public void Quillet() => App.OpenLink(Engine.Settings.Links.Quillet);
+    public void Quillet() => App.OpenLink(GameSettings.Of(Engine).Links.Quillet);
 
-    public void Brovik() => App.OpenLink(Engine.Settings.Links.Brovik);
+    public void Brovik() => App.OpenLink(GameSettings.Of(Engine).Links.Brovik);
 
     private IEnumerator FadeEffectOff()
     {

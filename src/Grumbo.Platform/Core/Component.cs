@@ -16,6 +16,9 @@ public abstract class Component
 
     public string Name => Owner.Name;
 
+    /// <summary>This engine's integer id for the component, unique among its objects and components; 0 until attached.</summary>
+    public int InstanceId { get; internal set; }
+
     public string Tag => Owner.Tag;
 
     public bool IsLive { get; private set; }

@@ -4,7 +4,7 @@ using Grumbo.Platform.Core;
 namespace Grumbo.Platform.Input;
 
 /// <summary>
-/// Keys, mouse, named axes and the two on-screen inputs, read once at the start of each frame, so every
+/// Keys, mouse, named axes and the named virtual inputs that on-screen controls publish into, read once at the start of each frame, so every
 /// hook of a frame sees the same state. Went-down and went-up hold for exactly the frame of the change.
 /// Scripts (the autoplay bot, tests) can hold keys, mouse buttons and axes; those take effect at the
 /// next frame's reading and stay until changed or cleared.
@@ -29,6 +29,7 @@ public sealed class InputState
     private readonly Dictionary<string, AxisDefinition> _axes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedAxes = new(StringComparer.Ordinal);
     private readonly List<IOnScreenInput> _onScreen = new();
+    private readonly List<VirtualInput> _virtuals = new();
 
     private bool[] _keys = new bool[KeyCount];
     private bool[] _keysBefore = new bool[KeyCount];
@@ -43,8 +44,6 @@ public sealed class InputState
     {
         _engine = engine;
         Backend = backend ?? new HeadlessInput();
-        Joystick = new VirtualInput(engine.Log, "on-screen joystick", ["Horizontal", "Vertical", "run"], []);
-        Controls = new VirtualInput(engine.Log, "on-screen controls", ["Horizontal", "Vertical"], ["Jump", "Sprint", "Fire", "Up", "Down"]);
         Add(new AxisDefinition("Horizontal", AxisSource.Keys) { Positive = Key.D, Positive2 = Key.Right, Negative = Key.A, Negative2 = Key.Left, Pad = GamepadAxis.LeftX });
         Add(new AxisDefinition("Vertical", AxisSource.Keys) { Positive = Key.W, Positive2 = Key.Up, Negative = Key.S, Negative2 = Key.Down, Pad = GamepadAxis.LeftY });
         Add(new AxisDefinition("run", AxisSource.Keys) { Positive = Key.LeftShift, Positive2 = Key.RightShift, Pad = GamepadAxis.LeftTrigger });
@@ -57,11 +56,22 @@ public sealed class InputState
 
     public IInputBackend Backend { get; }
 
-    /// <summary>The on-screen joystick's "Horizontal", "Vertical" and "run".</summary>
-    public VirtualInput Joystick { get; }
-
-    /// <summary>The second on-screen controls: a stick and the buttons "Jump", "Sprint", "Fire", "Up", "Down".</summary>
-    public VirtualInput Controls { get; }
+    /// <summary>
+    /// The virtual input called <paramref name="name"/>, made with these axes and buttons the first time it is
+    /// asked for; a later call adds the names it brings. Reading a name it lacks reads as at rest, reported once.
+    /// </summary>
+    public VirtualInput GetVirtualInput(string name, IReadOnlyList<string> axes, IReadOnlyList<string> buttons)
+    {
+        for (int i = 0; i < _virtuals.Count; i++)
+        {
+            if (_virtuals[i].Name != name) continue;
+            _virtuals[i].Declare(axes, buttons);
+            return _virtuals[i];
+        }
+        var made = new VirtualInput(_engine.Log, name, axes, buttons);
+        _virtuals.Add(made);
+        return made;
+    }
 
     /// <summary>Window pixels, origin top left.</summary>
     public Vector2 MousePosition { get; private set; }
@@ -200,7 +210,7 @@ public sealed class InputState
         float scroll = Backend.ScrollDelta;
         ScrollDelta = float.IsFinite(scroll) ? scroll : 0f;
 
-        // The clock has not moved yet this frame: smooth over the last frame's real time.
+        // The clock has already moved this frame: smooth over this frame's real time.
         float dt = Math.Clamp(_engine.Clock.UnscaledDeltaTime, 0f, Clock.MaxRealDelta);
         foreach (var axis in _axes.Values)
             if (axis.Source == AxisSource.Keys) axis.Smoothed = Smooth(axis.Smoothed, KeyValue(axis), KeyAxisRate * dt);
@@ -209,11 +219,9 @@ public sealed class InputState
     /// <summary>After the UI has seen the pointer: the on-screen inputs publish, then their buttons latch.</summary>
     internal void AfterPointer()
     {
-        Joystick.BeginFeed();
-        Controls.BeginFeed();
+        for (int i = 0; i < _virtuals.Count; i++) _virtuals[i].BeginFeed();
         for (int i = 0; i < _onScreen.Count; i++) _onScreen[i].Feed(this);
-        Joystick.Latch();
-        Controls.Latch();
+        for (int i = 0; i < _virtuals.Count; i++) _virtuals[i].Latch();
     }
 
     internal void Register(IOnScreenInput input)

@@ -5,8 +5,8 @@ using Grumbo.Platform.Core;
 namespace Grumbo.Platform.Rendering;
 
 /// <summary>
-/// Cameras, renderers, lights, projectors and the scene's render settings, and the drawing of a frame:
-/// each enabled camera by depth, then the UI, then immediate-mode GUI, then the overlays on top.
+/// Cameras, renderers, lights, projectors and the scene's render settings; draws the frame's cameras by
+/// depth and, after the UI and the immediate-mode labels (the engine's frame runs those), the overlays on top.
 /// </summary>
 public sealed class RenderService
 {
@@ -116,8 +116,8 @@ public sealed class RenderService
 
     // ---- the frame ----
 
-    /// <summary>Each camera by depth, then the UI, then immediate-mode GUI, then overlays on top.</summary>
-    internal void DrawFrame()
+    /// <summary>Starts the frame's drawing and renders each enabled camera by depth.</summary>
+    internal void DrawCameras()
     {
         _backend.BeginFrame();
         OrderCameras();
@@ -127,11 +127,6 @@ public sealed class RenderService
             if (cam.IsLive) RenderCamera(cam);
         }
         _cameraOrder.Clear();
-        _engine.Ui.Draw();
-        _engine.Gui.BeginFrame();
-        _engine.Dispatch.RunImmediateGui();
-        _engine.Gui.EndFrame();
-        DrawOverlays();
     }
 
     /// <summary>Renders one camera now: cull, before-drawn hooks, then the draws in order.</summary>
@@ -344,7 +339,8 @@ public sealed class RenderService
         }
     }
 
-    private void DrawOverlays()
+    /// <summary>The overlays by order, each moved on by its own clock's delta first, then drawn.</summary>
+    internal void DrawOverlays()
     {
         _overlayOrder.Clear();
         for (int i = 0; i < Overlays.Count; i++)
@@ -355,10 +351,15 @@ public sealed class RenderService
             while (at > 0 && _overlayOrder[at - 1].Order > o.Order) at--;
             _overlayOrder.Insert(at, o);
         }
+        var clock = _engine.Clock;
         for (int i = 0; i < _overlayOrder.Count; i++)
         {
             var o = _overlayOrder[i];
-            try { o.Draw(); }
+            try
+            {
+                o.Advance(o.UsesUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
+                o.Draw();
+            }
             catch (Exception e) { _engine.Log.Error($"Overlay {o.GetType().Name} threw {e.GetType().Name}: {e.Message}"); }
         }
         _overlayOrder.Clear();

@@ -1,18 +1,22 @@
 using System.Globalization;
 using System.Text.Json;
+using Grumbo.Platform.Scenes;
 
 namespace Grumbo.Platform.Settings;
 
-/// <summary>One entry of the settings file: its dotted name, what it accepts, and the field it sets.</summary>
-internal sealed class SettingEntry
+/// <summary>
+/// One entry of a settings file: its dotted name ("section.name"), what it accepts, and the field of
+/// <typeparamref name="T"/> (the object the whole file fills) it sets.
+/// </summary>
+public sealed class SettingEntry<T>
 {
-    private readonly Func<JsonElement, GameSettings, bool> _tryApply;
-    private readonly Func<GameSettings, string> _show;
+    private readonly Func<JsonElement, T, bool> _tryApply;
+    private readonly Func<T, string> _show;
 
-    private SettingEntry(string path, string expected, Func<JsonElement, GameSettings, bool> tryApply,
-        Func<GameSettings, string> show)
+    private SettingEntry(string path, string expected, Func<JsonElement, T, bool> tryApply, Func<T, string> show)
     {
         int dot = path.IndexOf('.', StringComparison.Ordinal);
+        if (dot <= 0 || dot == path.Length - 1) throw new ArgumentException($"\"{path}\" is not a section.name entry", nameof(path));
         Path = path;
         Section = path[..dot];
         Name = path[(dot + 1)..];
@@ -32,12 +36,12 @@ internal sealed class SettingEntry
     public string Expected { get; }
 
     /// <summary>Sets the field from <paramref name="value"/>; false, leaving the field alone, when it does not fit.</summary>
-    public bool TryApply(JsonElement value, GameSettings settings) => _tryApply(value, settings);
+    public bool TryApply(JsonElement value, T settings) => _tryApply(value, settings);
 
     /// <summary>The field's current value as it would stand in the file.</summary>
-    public string Show(GameSettings settings) => _show(settings);
+    public string Show(T settings) => _show(settings);
 
-    public static SettingEntry Int(string path, int min, int max, Func<GameSettings, int> get, Action<GameSettings, int> set) =>
+    public static SettingEntry<T> Int(string path, int min, int max, Func<T, int> get, Action<T, int> set) =>
         new(path, $"an integer from {Text(min)} to {Text(max)}",
             (value, settings) =>
             {
@@ -48,8 +52,8 @@ internal sealed class SettingEntry
             },
             settings => Text(get(settings)));
 
-    public static SettingEntry Float(string path, float min, float max, Func<GameSettings, float> get,
-        Action<GameSettings, float> set) =>
+    public static SettingEntry<T> Float(string path, float min, float max, Func<T, float> get,
+        Action<T, float> set) =>
         new(path, $"a number from {Text(min)} to {Text(max)}",
             (value, settings) =>
             {
@@ -60,7 +64,7 @@ internal sealed class SettingEntry
             },
             settings => Text(get(settings)));
 
-    public static SettingEntry Bool(string path, Func<GameSettings, bool> get, Action<GameSettings, bool> set) =>
+    public static SettingEntry<T> Bool(string path, Func<T, bool> get, Action<T, bool> set) =>
         new(path, "true or false",
             (value, settings) =>
             {
@@ -71,20 +75,15 @@ internal sealed class SettingEntry
             settings => get(settings) ? "true" : "false");
 
     /// <summary>An id: any text but an empty one.</summary>
-    public static SettingEntry Id(string path, Func<GameSettings, string> get, Action<GameSettings, string> set) =>
+    public static SettingEntry<T> Id(string path, Func<T, string> get, Action<T, string> set) =>
         Text(path, "a non-empty string", static text => !string.IsNullOrWhiteSpace(text), get, set);
 
     /// <summary>An absolute http or https address, the only kind the game hands to the browser.</summary>
-    public static SettingEntry Link(string path, Func<GameSettings, string> get, Action<GameSettings, string> set) =>
-        Text(path, "an http or https address", IsWebAddress, get, set);
+    public static SettingEntry<T> Link(string path, Func<T, string> get, Action<T, string> set) =>
+        Text(path, "an http or https address", static text => Application.IsWebAddress(text, out _), get, set);
 
-    internal static bool IsWebAddress(string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out Uri? uri)
-        && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
-        && uri.Host.Length > 0;
-
-    private static SettingEntry Text(string path, string expected, Func<string, bool> accepts,
-        Func<GameSettings, string> get, Action<GameSettings, string> set) =>
+    private static SettingEntry<T> Text(string path, string expected, Func<string, bool> accepts,
+        Func<T, string> get, Action<T, string> set) =>
         new(path, expected,
             (value, settings) =>
             {

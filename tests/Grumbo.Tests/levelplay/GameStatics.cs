@@ -14,6 +14,7 @@ public sealed class GameStatics
     {
         GameManager_ZK41.instance = null;
         Human_Controller1.instance = null;
+        AnimalController_ZK41.instance = null;
         AdManager.instance = null;
         TimeController.isTimeOver = false;
         TimeController.isGamePaused = false;

@@ -40,7 +40,7 @@ internal sealed class HudKit
 
     /// <summary>The on-screen joystick in the bottom left corner, where a thumb or the mouse finds it.</summary>
     public OnScreenJoystick Joystick(SceneObject canvas) =>
-        Node("Joystick", canvas, UiAnchor.BottomLeft, new Vector2(10f, -10f), new Vector2(340f, 340f)).AddComponent<OnScreenJoystick>();
+        GameInput.AddJoystick(Node("Joystick", canvas, UiAnchor.BottomLeft, new Vector2(10f, -10f), new Vector2(340f, 340f)));
 
     public Text Label(string name, SceneObject parent, string value, int fontSize, Vector2 anchor, Vector2 position, Vector2 size,
         TextAlignment alignment = TextAlignment.MiddleCenter, Color? color = null)

@@ -45,8 +45,7 @@ internal static class PlayableBear
         Effects.Splash(kit, body);
 
         BearModel.Build(kit, bear, anim);
-        var shade = new Material(BuiltInShaders.Unlit) { Name = "shadow", Color = new Color(0f, 0f, 0f, 0.3f), RenderQueue = RenderQueue.Transparent };
-        kit.Own("Shadow", bear, Meshes.Cylinder(0.85f, 0.02f, 16), shade, new Vector3(0f, 0.04f, 0f), default, new Vector3(1f, 1f, 1.7f));
+        kit.Shadow(bear, 0.85f, 1.7f);
         Effects.BiteFlash(kit, bear);
         kit.Finish();
 
@@ -55,14 +54,7 @@ internal static class PlayableBear
         growl.PlayOnEnable = true;
         growl.Enabled = false;
 
-        var rb = bear.AddComponent<RigidBody>();
-        rb.Mass = 200f;
-        rb.Constraints = RigidBodyConstraints.FreezeRotation;
-        var capsule = bear.AddComponent<CapsuleCollider>();
-        capsule.Direction = 2;
-        capsule.Radius = 0.6f;
-        capsule.Height = 2.4f;
-        capsule.Center = new Vector3(0f, 0.65f, 0f);
+        CharacterBody.Add(bear, 200f, 2, 0.6f, 2.4f, new Vector3(0f, 0.65f, 0f));
 
         var controller = bear.AddComponent<Human_Controller1>();
         controller.moveSpeed = 3.5f;

@@ -64,7 +64,7 @@ internal static class VehicleScene
         var tag = ui.Box("Title", hud, UiAnchor.TopLeft, new Vector2(20f, 20f), new Vector2(380f, 92f), HudKit.PanelColor);
         ui.Label("Mode", tag, "FREE ROAM", 20, UiAnchor.Top, new Vector2(0f, 10f), new Vector2(350f, 26f), TextAlignment.MiddleLeft, HudKit.Accent);
         ui.Label("Character", tag, entry.Title, 30, UiAnchor.Bottom, new Vector2(0f, -12f), new Vector2(350f, 40f), TextAlignment.MiddleLeft);
-        var hint = ui.Label("Hint", hud, "W A S D or the stick to move, Shift to run, drag to look, wheel to zoom", 20,
+        var hint = ui.Label("Hint", hud, entry.Hint ?? "W A S D or the stick to move, Shift to run, drag to look, wheel to zoom", 20,
             UiAnchor.Bottom, new Vector2(0f, -18f), new Vector2(900f, 30f));
         hint.Color = new Color(1f, 1f, 1f, 0.85f);
 

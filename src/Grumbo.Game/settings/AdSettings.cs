@@ -1,4 +1,4 @@
-namespace Grumbo.Platform.Settings;
+namespace Grumbo.Game.settings;
 
 /// <summary>
 /// Ad unit and game ids of the two networks, the test mode, and how the stand-in networks behave.

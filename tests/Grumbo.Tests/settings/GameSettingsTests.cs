@@ -1,9 +1,10 @@
 using System.Text;
 using Grumbo.Platform.Core;
+using Grumbo.Game.settings;
 using Grumbo.Platform.Settings;
 using Grumbo.Tests.TestSupport;
 
-namespace Grumbo.Tests.Settings;
+namespace Grumbo.Tests.settings;
 
 public sealed class GameSettingsTests : IDisposable
 {
@@ -23,9 +24,9 @@ public sealed class GameSettingsTests : IDisposable
     // Every entry as it would stand in the file, to compare whole settings at once.
     private static string[] Snapshot(GameSettings settings)
     {
-        var values = new string[SettingsBinder.Entries.Length];
+        var values = new string[SettingsTable.Binder.Entries.Count];
         for (int i = 0; i < values.Length; i++)
-            values[i] = SettingsBinder.Entries[i].Path + "=" + SettingsBinder.Entries[i].Show(settings);
+            values[i] = SettingsTable.Binder.Entries[i].Path + "=" + SettingsTable.Binder.Entries[i].Show(settings);
         return values;
     }
 
@@ -223,7 +224,7 @@ public sealed class GameSettingsTests : IDisposable
     private static string ToFile(GameSettings settings)
     {
         var sections = new Dictionary<string, List<string>>();
-        foreach (SettingEntry entry in SettingsBinder.Entries)
+        foreach (SettingEntry<GameSettings> entry in SettingsTable.Binder.Entries)
         {
             if (!sections.TryGetValue(entry.Section, out List<string>? members)) sections[entry.Section] = members = [];
             members.Add($"\"{entry.Name}\": {entry.Show(settings)}");

@@ -1,0 +1,25 @@
+namespace Grumbo.Platform.Core;
+
+/// <summary>The stages of one engine frame, in the order <see cref="Engine.RunFrame"/> runs them.</summary>
+internal enum FrameStage
+{
+    Clock,
+    Input,
+    Pointer,
+    OnScreenControls,
+    Physics,
+    FirstFrame,
+    Frame,
+    Navigation,
+    Animation,
+    Invocations,
+    Routines,
+    LateFrame,
+    Destruction,
+    Cameras,
+    Ui,
+    ImmediateGui,
+    Overlays,
+    Audio,
+    SceneSwitch,
+}
