@@ -30,7 +30,7 @@ public sealed class Async_Loading : Script
     private IEnumerator LoadScene()
     {
         yield return Wait.Frame;
-        _load = Scenes.LoadInBackground(SceneNames.VehicleScene);
+        _load = Scenes.LoadInBackground(SceneNames.VehicleScene, this);
         if (_load == null) yield break;
         _load.AllowSceneActivation = false;
         Log.Info("Pro :" + _load.Progress.ToString(CultureInfo.InvariantCulture));

@@ -1,4 +1,5 @@
 using System.Collections;
+using Grumbo.Game.settings;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Scenes;
 using Grumbo.Platform.UI;
@@ -53,7 +54,7 @@ public sealed class LevelSelection_ZK41 : Script
     private IEnumerator LoadScene()
     {
         yield return Wait.Frame;
-        _load = Scenes.LoadInBackground(SceneNames.Gameplay);
+        _load = Scenes.LoadInBackground(SceneNames.Gameplay, this);
         if (_load == null) yield break;
         _load.AllowSceneActivation = false;
         while (!_load.IsDone)
@@ -75,5 +76,5 @@ public sealed class LevelSelection_ZK41 : Script
         Scenes.Load(SceneNames.MainMenu);
     }
 
-    public void Ombrel() => App.OpenLink(Engine.Settings.Links.Ombrel);
+    public void Ombrel() => App.OpenLink(GameSettings.Of(Engine).Links.Ombrel);
 }

@@ -1,4 +1,5 @@
 using System.Collections;
+using Grumbo.Game.settings;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Scenes;
 
@@ -41,7 +42,7 @@ public sealed class MainMenuScript_ZK41 : Script
     private IEnumerator LoadScene(string sceneName)
     {
         yield return Wait.Seconds(1f);
-        async = Scenes.LoadInBackground(sceneName);
+        async = Scenes.LoadInBackground(sceneName, this);
         Clock.TimeScale = 1f;
         while (async != null && !async.IsDone) yield return Wait.Frame;
     }
@@ -66,15 +67,15 @@ public sealed class MainMenuScript_ZK41 : Script
         Ads.ShowTopBanner();
     }
 
-    public void RateUS() => App.OpenLink(Engine.Settings.Links.Store);
+    public void RateUS() => App.OpenLink(GameSettings.Of(Engine).Links.Store);
 
-    public void MoreGames() => App.OpenLink(Engine.Settings.Links.Developer);
+    public void MoreGames() => App.OpenLink(GameSettings.Of(Engine).Links.Developer);
 
-    public void PrivacyPolicy() => App.OpenLink(Engine.Settings.Links.PrivacyPolicy);
+    public void PrivacyPolicy() => App.OpenLink(GameSettings.Of(Engine).Links.PrivacyPolicy);
 
-    public void Quillet() => App.OpenLink(Engine.Settings.Links.Quillet);
+    public void Quillet() => App.OpenLink(GameSettings.Of(Engine).Links.Quillet);
 
-    public void Tessaly() => App.OpenLink(Engine.Settings.Links.Tessaly);
+    public void Tessaly() => App.OpenLink(GameSettings.Of(Engine).Links.Tessaly);
 
     /// <summary>Our own button: the character selection, by its place in the build.</summary>
     public void Characters() => Scenes.Load(Scenes.IndexOf(SceneNames.CharacterSelection));
