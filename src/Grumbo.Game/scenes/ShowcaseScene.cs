@@ -64,6 +64,7 @@ internal static class ShowcaseScene
         yield return 0.9f;
 
         ShowcaseUi.Build(engine, overhead);
+        ShowcaseAds.Build(engine);
         yield return 1f;
     }
 

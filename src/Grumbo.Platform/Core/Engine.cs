@@ -1,3 +1,4 @@
+using Grumbo.Platform.Ads;
 using Grumbo.Platform.Animation;
 using Grumbo.Platform.Audio;
 using Grumbo.Platform.Input;
@@ -42,6 +43,7 @@ public sealed class Engine
         Rendering = new RenderService(this, options.Drawing);
         Ui = new UiService(this, options.UiPainter);
         Gui = new Gui(this);
+        Ads = new AdService(this);
     }
 
     public Log Log { get; }
@@ -73,6 +75,9 @@ public sealed class Engine
 
     public Gui Gui { get; }
 
+    /// <summary>The two stand-in ad networks and the ads on screen.</summary>
+    public AdService Ads { get; }
+
     internal TagIndex Tags { get; }
 
     internal HookDispatch Dispatch { get; }
@@ -99,6 +104,10 @@ public sealed class Engine
         // Keys, buttons, mouse and the engine's axes, read once for the whole frame.
         Enter(FrameStage.Input);
         Input.BeginFrame();
+
+        // The ads take the pointer first: a full-screen ad takes everything, a banner the press that lands on it.
+        Enter(FrameStage.AdInput);
+        Ads.ProcessInput();
 
         // The UI sees the pointer: presses, drags, releases; clicks run their bound operations here.
         Enter(FrameStage.Pointer);
@@ -140,6 +149,10 @@ public sealed class Engine
 
         Enter(FrameStage.Routines);
         Routines.RunDue();
+
+        // The ad networks' answers now due, in real time: loads, opening, reward, closing.
+        Enter(FrameStage.AdAnswers);
+        Ads.RunDue();
 
         Enter(FrameStage.LateFrame);
         Dispatch.RunLateFrame();

@@ -5,6 +5,7 @@ internal enum FrameStage
 {
     Clock,
     Input,
+    AdInput,
     Pointer,
     OnScreenControls,
     Physics,
@@ -14,6 +15,7 @@ internal enum FrameStage
     Animation,
     Invocations,
     Routines,
+    AdAnswers,
     LateFrame,
     Destruction,
     Cameras,

@@ -39,6 +39,8 @@ public sealed class InputState
     private readonly bool[] _mouseHeldByScript = new bool[MouseButtonCount];
     private Vector2? _mousePositionByScript;
     private bool _hasMousePosition;
+    private Vector2 _mouseDelta;
+    private float _scrollDelta;
 
     internal InputState(Engine engine, IInputBackend? backend = null)
     {
@@ -77,10 +79,19 @@ public sealed class InputState
     public Vector2 MousePosition { get; private set; }
 
     /// <summary>Pixels the mouse moved since the previous frame.</summary>
-    public Vector2 MouseDelta { get; private set; }
+    public Vector2 MouseDelta => PointerBlocked ? Vector2.Zero : _mouseDelta;
 
     /// <summary>Wheel notches this frame, positive away from the player.</summary>
-    public float ScrollDelta { get; private set; }
+    public float ScrollDelta => PointerBlocked ? 0f : _scrollDelta;
+
+    /// <summary>
+    /// Set by the ads while a full-screen ad is up: keys and the gamepad read as untouched for everything
+    /// under it. Keys held through it do not "go down" again when it closes.
+    /// </summary>
+    internal bool KeysBlocked { get; set; }
+
+    /// <summary>Set by the ads while they own the pointer: mouse buttons, motion and wheel read as untouched.</summary>
+    internal bool PointerBlocked { get; set; }
 
     public bool HasGamepad => Backend.HasGamepad;
 
@@ -92,23 +103,37 @@ public sealed class InputState
 
     // ---- keys and buttons ----
 
-    public bool GetKey(Key key) => InRange(key) && _keys[(int)key];
+    public bool GetKey(Key key) => !KeysBlocked && RawKey(key);
 
-    public bool GetKeyDown(Key key) => InRange(key) && _keys[(int)key] && !_keysBefore[(int)key];
+    public bool GetKeyDown(Key key) => !KeysBlocked && RawKeyDown(key);
 
-    public bool GetKeyUp(Key key) => InRange(key) && !_keys[(int)key] && _keysBefore[(int)key];
+    public bool GetKeyUp(Key key) => !KeysBlocked && InRange(key) && !_keys[(int)key] && _keysBefore[(int)key];
 
-    public bool GetMouseButton(int button) => (uint)button < MouseButtonCount && _mouse[button];
+    public bool GetMouseButton(int button) => !PointerBlocked && RawMouseButton(button);
 
-    public bool GetMouseButtonDown(int button) => (uint)button < MouseButtonCount && _mouse[button] && !_mouseBefore[button];
+    public bool GetMouseButtonDown(int button) => !PointerBlocked && RawMouseButtonDown(button);
 
-    public bool GetMouseButtonUp(int button) => (uint)button < MouseButtonCount && !_mouse[button] && _mouseBefore[button];
+    public bool GetMouseButtonUp(int button) => !PointerBlocked && RawMouseButtonUp(button);
 
-    public bool GetGamepadButton(GamepadButton button) => Backend.IsGamepadButtonDown(button);
+    public bool GetGamepadButton(GamepadButton button) => !KeysBlocked && RawGamepadButton(button);
+
+    // What the devices and scripts say, blocked or not: for the ads, which sit above everything.
+    internal bool RawKey(Key key) => InRange(key) && _keys[(int)key];
+
+    internal bool RawKeyDown(Key key) => InRange(key) && _keys[(int)key] && !_keysBefore[(int)key];
+
+    internal bool RawMouseButton(int button) => (uint)button < MouseButtonCount && _mouse[button];
+
+    internal bool RawMouseButtonDown(int button) => (uint)button < MouseButtonCount && _mouse[button] && !_mouseBefore[button];
+
+    internal bool RawMouseButtonUp(int button) => (uint)button < MouseButtonCount && !_mouse[button] && _mouseBefore[button];
+
+    internal bool RawGamepadButton(GamepadButton button) => Backend.IsGamepadButtonDown(button);
 
     /// <summary>The gamepad's axis with a small dead zone taken out.</summary>
     public float GetGamepadAxis(GamepadAxis axis)
     {
+        if (KeysBlocked) return 0f;
         float v = Backend.GetGamepadAxis(axis);
         if (!float.IsFinite(v)) return 0f;
         float a = MathF.Abs(v);
@@ -204,11 +229,11 @@ public sealed class InputState
 
         var position = _mousePositionByScript ?? Backend.MousePosition;
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) position = MousePosition;
-        MouseDelta = _hasMousePosition ? position - MousePosition : Vector2.Zero;
+        _mouseDelta = _hasMousePosition ? position - MousePosition : Vector2.Zero;
         MousePosition = position;
         _hasMousePosition = true;
         float scroll = Backend.ScrollDelta;
-        ScrollDelta = float.IsFinite(scroll) ? scroll : 0f;
+        _scrollDelta = float.IsFinite(scroll) ? scroll : 0f;
 
         // The clock has already moved this frame: smooth over this frame's real time.
         float dt = Math.Clamp(_engine.Clock.UnscaledDeltaTime, 0f, Clock.MaxRealDelta);

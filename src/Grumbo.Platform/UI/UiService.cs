@@ -86,7 +86,9 @@ public sealed class UiService
         var input = _engine.Input;
         var position = input.MousePosition;
         int frame = _engine.Clock.FrameCount;
-        int hit = HitTest(position);
+        // Under a full-screen ad, or while a banner holds a press, the UI is out of reach: a press it holds ends
+        // without a click.
+        int hit = input.PointerBlocked ? -1 : HitTest(position);
         PointerOverUi = hit >= 0;
         int receiver = hit >= 0 ? ReceiverOf(hit) : -1;
         var over = receiver >= 0 ? _nodes[receiver].Object : null;

@@ -9,14 +9,10 @@ namespace Grumbo.Game.scenes.startup;
 /// </summary>
 internal static class AdManagerObject
 {
-    public const string Name = "AdManager";
-
     public static void Make(Engine engine)
     {
         // The start-up scene is never loaded twice in the flow; a second copy would only double every request.
         if (AdManager.instance is { IsDestroyed: false } kept && kept.Engine == engine) return;
-        var o = engine.CreateObject(Name);
-        engine.KeepAcrossLoads(o);
-        o.AddComponent<AdManager>();
+        AdsObject.Build(engine);
     }
 }
