@@ -12,7 +12,8 @@ namespace Grumbo.Game.autoplay;
 
 /// <summary>
 /// Plays the game the way a player would, through the pointer: it agrees to the privacy policy, presses Play,
-/// picks the furthest level unlocked, waits out the bar, presses the briefing's play button, and then only
+/// picks the furthest level unlocked, waits out the bar, presses the briefing's play button, closes every
+/// full-screen ad once it may, and otherwise only
 /// pushes the on-screen joystick, running the bear along a path to the nearest prey still alive.
 /// It reports a win when the success panel shows and a loss when the time runs out.
 /// </summary>
@@ -54,6 +55,13 @@ public sealed class AutoplayBot : Script
     {
         if (Finished) return;
         if (_click.Busy) { _click.Step(Engine); return; }
+        if (Engine.Ads.FullScreen is { } ad)
+        {
+            // A full-screen ad takes the pointer: close it, as a player would, once its close button shows.
+            if (ad.CloseButtonShown) _click.Start(Engine, ad.CloseButton);
+            if (Scenes.CurrentName == SceneNames.Gameplay) Steer(0f, 0f);
+            return;
+        }
         if (Scenes.Current != _scene)
         {
             _scene = Scenes.Current;

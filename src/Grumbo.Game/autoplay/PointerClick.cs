@@ -25,8 +25,13 @@ public sealed class PointerClick
         if (Busy) return false;
         var rect = engine.Find(name)?.GetComponent<UiRect>();
         if (rect == null) return false;
-        var r = rect.ScreenRect;
-        if (r.Width <= 0f) return false;
+        return Start(engine, rect.ScreenRect);
+    }
+
+    /// <summary>Starts a click in the middle of a window rectangle; false while it is empty.</summary>
+    public bool Start(Engine engine, GuiRect r)
+    {
+        if (Busy || r.Width <= 0f || r.Height <= 0f) return false;
         _at = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f);
         _frame = 1;
         Step(engine);

@@ -16,9 +16,10 @@ public static class LoadingBar
     public static string Label(float value)
     {
         float percent = value * 100f;
-        // "F0" rounds the exact value half away from zero; a bar never leaves 0..1, so the table covers it.
+        // "F0" rounds the float's exact value to the nearest whole number, halves to the even one (50.5 shows
+        // "50"); a bar never leaves 0..1, so the table covers every value it can show.
         if (!(percent >= 0f) || percent > 100f) return string.Format(CultureInfo.InvariantCulture, Format, percent.ToString("F0", CultureInfo.InvariantCulture));
-        return Labels[(int)MathF.Round(percent, MidpointRounding.AwayFromZero)];
+        return Labels[(int)MathF.Round(percent, MidpointRounding.ToEven)];
     }
 
     private static string[] MakeLabels()
