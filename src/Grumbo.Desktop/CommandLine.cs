@@ -12,6 +12,7 @@ internal sealed class CommandLine
     public string? DataDir;
     public string? Settings;
     public string? Screenshot;
+    public string? SceneShots;
     public string? Scene;
     public int? Level;
     public bool Autoplay;
@@ -30,6 +31,7 @@ internal sealed class CommandLine
                                (default $XDG_DATA_HOME/grumbo or ~/.local/share/grumbo)
           --settings FILE      settings file (default $XDG_CONFIG_HOME/grumbo/settings.json)
           --screenshot FILE    save the last frame as PNG (with --frames)
+          --scene-shots DIR    save a PNG of every scene shortly after it comes in
           --scene NAME         start in the named scene of the build
           --level N            start straight in the gameplay scene at level N
           --autoplay           a bot plays the level; exit 0 when it is won, 1 when not
@@ -78,6 +80,7 @@ internal sealed class CommandLine
                 case "--data-dir": if ((c.DataDir = Value()) == null) { error = $"{flag}: expected a folder"; return null; } break;
                 case "--settings": if ((c.Settings = Value()) == null) { error = $"{flag}: expected a file"; return null; } break;
                 case "--screenshot": if ((c.Screenshot = Value()) == null) { error = $"{flag}: expected a PNG file name"; return null; } break;
+                case "--scene-shots": if ((c.SceneShots = Value()) == null) { error = $"{flag}: expected a folder"; return null; } break;
                 case "--scene": if ((c.Scene = Value()) == null) { error = $"{flag}: expected a scene name"; return null; } break;
                 default:
                     error = flag.StartsWith('-') ? $"unknown flag {flag} (see --help)" : $"unexpected argument \"{flag}\" (see --help)";
@@ -85,6 +88,7 @@ internal sealed class CommandLine
             }
         }
         if (c.Headless && c.Screenshot != null) { error = "--screenshot needs the window; leave out --headless"; return null; }
+        if (c.Headless && c.SceneShots != null) { error = "--scene-shots needs the window; leave out --headless"; return null; }
         if (c.Scene != null && c.Level != null) { error = "--scene and --level both choose the first scene; give one"; return null; }
         return c;
     }

@@ -15,6 +15,8 @@ public class CommandLineTests
     [InlineData("--level 11", "--level: expected a level number from 1 to 10")]
     [InlineData("--data-dir --headless", "--data-dir: expected a folder")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window; leave out --headless")]
+    [InlineData("--headless --scene-shots out", "--scene-shots needs the window; leave out --headless")]
+    [InlineData("--scene-shots", "--scene-shots: expected a folder")]
     [InlineData("--scene showcase --level 2", "--scene and --level both choose the first scene; give one")]
     public void A_bad_flag_or_value_is_named_in_one_line(string args, string error)
     {

@@ -42,9 +42,10 @@ internal static class CharacterSelectionScene
         for (int i = 0; i < animals.ChildCount; i++) screen.Trucks.Add(animals.GetChild(i));
         for (int i = 0; i < Roster.Count; i++) screen.UnlockPrice.Add(Roster.At(i).Price);
 
-        ui.Kit.Box("TopBar", canvas, UiAnchor.Top, Vector2.Zero, new Vector2(1280f, 152f), new Color(0.05f, 0.07f, 0.06f, 0.78f)).GetComponent<Image>()!.RaycastTarget = false;
-        ui.Title(canvas, "CHOOSE YOUR CHARACTER", 54, UiAnchor.Top, new Vector2(0f, 26f), new Vector2(900f, 70f));
-        var name = ui.Label("CharacterName", canvas, Roster.At(0).Title, 34, UiAnchor.Top, new Vector2(0f, 98f), new Vector2(700f, 46f), color: HudKit.Accent);
+        ui.Kit.Box("TopBar", canvas, UiAnchor.Top, Vector2.Zero, new Vector2(1280f, 176f), new Color(0.05f, 0.07f, 0.06f, 0.78f)).GetComponent<Image>()!.RaycastTarget = false;
+        // Title and name sit below the top banner, which may still be up from the main menu.
+        ui.Title(canvas, "CHOOSE YOUR CHARACTER", 50, UiAnchor.Top, new Vector2(0f, 58f), new Vector2(700f, 64f));
+        var name = ui.Label("CharacterName", canvas, Roster.At(0).Title, 32, UiAnchor.Top, new Vector2(0f, 122f), new Vector2(700f, 44f), color: HudKit.Accent);
         screen.CoinText = ui.CoinBadge(canvas, UiAnchor.TopRight, new Vector2(-24f, 24f));
         ui.Button(FrontNames.Back, canvas, "BACK", UiAnchor.TopLeft, new Vector2(24f, 24f), new Vector2(170f, 64f), screen.BackBtn, FrontUi.Quiet);
 

@@ -32,7 +32,8 @@ internal static class LevelSelectionScene
         var ui = new FrontUi(engine);
         var canvas = ui.Canvas();
         var screen = canvas.AddComponent<LevelSelection_ZK41>();
-        ui.Title(canvas, "CHOOSE A LEVEL", 62, UiAnchor.Top, new Vector2(0f, 28f), new Vector2(900f, 80f));
+        // Clear of the top banner, which stays up from the main menu until a level is chosen.
+        ui.Title(canvas, "CHOOSE A LEVEL", 62, UiAnchor.Top, new Vector2(0f, 62f), new Vector2(900f, 80f));
         ui.Button(FrontNames.Back, canvas, "BACK", UiAnchor.TopLeft, new Vector2(24f, 24f), new Vector2(170f, 64f), screen.BackButton, FrontUi.Quiet);
 
         // Drawn in this order: the buttons, their locks (not under the buttons, whose greying would show
