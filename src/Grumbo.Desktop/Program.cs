@@ -1,5 +1,7 @@
 using Grumbo.Game;
 using Grumbo.Game.autoplay;
+using Grumbo.Game.cameras;
+using Grumbo.Game.effects;
 using Grumbo.Game.scenes;
 using Grumbo.Game.settings;
 using Grumbo.Platform.Core;
@@ -60,7 +62,7 @@ internal static class Program
             LinkOpener = options.Headless ? new RecordingLinkOpener() : new SystemBrowser(),
             Drawing = window?.Drawing,
             UiPainter = painter,
-            InputBackend = window == null ? null : RaylibInput.Create(),
+            InputBackend = window == null ? null : RaylibInput.Create(log),
             AudioBackend = audio,
         });
         engine.Audio.MasterVolume = settings.Audio.Muted ? 0f : settings.Audio.MasterVolume;
@@ -88,6 +90,8 @@ internal static class Program
             }
         }
         var bot = options.Autoplay ? AutoplayBot.Attach(engine) : null;
+        if (options.View is { } v) PinnedView.Attach(engine, new System.Numerics.Vector3(v.X, v.Y, v.Z), v.Yaw, v.Pitch);
+        if (options.Fps) FrameRateReadout.Attach(engine);
         engine.Scenes.StartWith(first);
 
         if (window == null)

@@ -4,7 +4,7 @@ using Grumbo.Platform.Settings;
 namespace Grumbo.Game.settings;
 
 /// <summary>
-/// What the player or developer may set in settings.json: links, ads, window and audio. Every value has a
+/// What the player or developer may set in settings.json: links, ads, window, audio and graphics. Every value has a
 /// built-in default, and a bad file or entry only ever costs a warning line. One per engine: the host hands
 /// it over at start-up, and an engine without one (tests, benchmarks) gets the built-in values.
 /// </summary>
@@ -19,6 +19,8 @@ public sealed class GameSettings
     public WindowSettings Window { get; } = new();
 
     public AudioSettings Audio { get; } = new();
+
+    public GraphicsSettings Graphics { get; } = new();
 
     /// <summary>The settings of this engine's game.</summary>
     public static GameSettings Of(Engine engine) => engine.Services.GetOrAdd(static () => new GameSettings());

@@ -45,5 +45,13 @@ public static class SettingsTable
 
         E.Float("audio.masterVolume", 0f, 1f, s => s.Audio.MasterVolume, (s, v) => s.Audio.MasterVolume = v),
         E.Bool("audio.muted", s => s.Audio.Muted, (s, v) => s.Audio.Muted = v),
+
+        E.Bool("graphics.reflections", s => s.Graphics.Reflections, (s, v) => s.Graphics.Reflections = v),
+        E.Int("graphics.reflectionSize", GraphicsSettings.MinReflectionSize, GraphicsSettings.MaxReflectionSize,
+            s => s.Graphics.ReflectionSize, (s, v) => s.Graphics.ReflectionSize = v),
+        E.Bool("graphics.reflectTerrain", s => s.Graphics.ReflectTerrain, (s, v) => s.Graphics.ReflectTerrain = v),
+        E.Bool("graphics.reflectProps", s => s.Graphics.ReflectProps, (s, v) => s.Graphics.ReflectProps = v),
+        E.Bool("graphics.reflectSmallProps", s => s.Graphics.ReflectSmallProps, (s, v) => s.Graphics.ReflectSmallProps = v),
+        E.Bool("graphics.reflectCreatures", s => s.Graphics.ReflectCreatures, (s, v) => s.Graphics.ReflectCreatures = v),
     ]);
 }

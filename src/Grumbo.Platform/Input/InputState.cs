@@ -5,7 +5,8 @@ namespace Grumbo.Platform.Input;
 
 /// <summary>
 /// Keys, mouse, named axes and the named virtual inputs that on-screen controls publish into, read once at the start of each frame, so every
-/// hook of a frame sees the same state. Went-down and went-up hold for exactly the frame of the change.
+/// hook of a frame sees the same state. Went-down and went-up hold for exactly the frame of the change, and
+/// no press is lost: a tap that went down and up again between two readings reads down for one frame.
 /// Scripts (the autoplay bot, tests) can hold keys, mouse buttons and axes; those take effect at the
 /// next frame's reading and stay until changed or cleared.
 /// </summary>
@@ -34,9 +35,12 @@ public sealed class InputState
     private bool[] _keys = new bool[KeyCount];
     private bool[] _keysBefore = new bool[KeyCount];
     private readonly bool[] _keysHeldByScript = new bool[KeyCount];
+    private readonly bool[] _keysRepressed = new bool[KeyCount];
     private readonly bool[] _mouse = new bool[MouseButtonCount];
     private readonly bool[] _mouseBefore = new bool[MouseButtonCount];
     private readonly bool[] _mouseHeldByScript = new bool[MouseButtonCount];
+    private readonly bool[] _mouseRepressed = new bool[MouseButtonCount];
+    private bool _motionBeforePress;
     private Vector2? _mousePositionByScript;
     private bool _hasMousePosition;
     private Vector2 _mouseDelta;
@@ -94,6 +98,12 @@ public sealed class InputState
     internal bool PointerBlocked { get; set; }
 
     public bool HasGamepad => Backend.HasGamepad;
+
+    /// <summary>
+    /// The motion that "Mouse X" and "Mouse Y" report: none on the frame a button went down, since that motion
+    /// came before the press (the pointer jumping to where a click lands) and is no part of a drag.
+    /// </summary>
+    private Vector2 DragDelta => _motionBeforePress ? Vector2.Zero : MouseDelta;
 
     /// <summary>
     /// Set by the UI while a press that began on a control is held: that drag belongs to the control, so
@@ -166,9 +176,9 @@ public sealed class InputState
                 return MathF.Abs(pad) > MathF.Abs(keys) ? pad : keys;
             }
             case AxisSource.MouseX:
-                return PointerCaptured ? 0f : MouseDelta.X * MouseAxisPerPixel + GetGamepadAxis(GamepadAxis.RightX) * PadLookPerFrame;
+                return PointerCaptured ? 0f : DragDelta.X * MouseAxisPerPixel + GetGamepadAxis(GamepadAxis.RightX) * PadLookPerFrame;
             case AxisSource.MouseY:
-                return PointerCaptured ? 0f : -MouseDelta.Y * MouseAxisPerPixel + GetGamepadAxis(GamepadAxis.RightY) * PadLookPerFrame;
+                return PointerCaptured ? 0f : -DragDelta.Y * MouseAxisPerPixel + GetGamepadAxis(GamepadAxis.RightY) * PadLookPerFrame;
             case AxisSource.Scroll:
                 return ScrollDelta * ScrollAxisPerNotch;
             default:
@@ -220,11 +230,14 @@ public sealed class InputState
     {
         Backend.Poll();
         (_keys, _keysBefore) = (_keysBefore, _keys);
-        for (int k = 1; k < KeyCount; k++) _keys[k] = _keysHeldByScript[k] || Backend.IsKeyDown((Key)k);
+        for (int k = 1; k < KeyCount; k++)
+            _keys[k] = Latch(_keysHeldByScript[k] || Backend.IsKeyDown((Key)k), Backend.WasKeyPressed((Key)k), _keysBefore[k], ref _keysRepressed[k]);
+        _motionBeforePress = false;
         for (int b = 0; b < MouseButtonCount; b++)
         {
             _mouseBefore[b] = _mouse[b];
-            _mouse[b] = _mouseHeldByScript[b] || Backend.IsMouseButtonDown(b);
+            _mouse[b] = Latch(_mouseHeldByScript[b] || Backend.IsMouseButtonDown(b), Backend.WasMouseButtonPressed(b), _mouseBefore[b], ref _mouseRepressed[b]);
+            _motionBeforePress |= _mouse[b] && !_mouseBefore[b];
         }
 
         var position = _mousePositionByScript ?? Backend.MousePosition;
@@ -257,6 +270,24 @@ public sealed class InputState
     internal void Unregister(IOnScreenInput input) => _onScreen.Remove(input);
 
     // ---- helpers ----
+
+    /// <summary>
+    /// This frame's state of a key or button from its held state and whether it went down since the last
+    /// reading. A tap inside one frame reads down now and up the next frame; a release and a new press inside
+    /// one frame read up now and down the next. So every press is seen for at least one frame, at any rate.
+    /// </summary>
+    internal static bool Latch(bool held, bool pressedSincePoll, bool before, ref bool repressed)
+    {
+        if (repressed)
+        {
+            repressed = false;
+            return true;
+        }
+        if (!pressedSincePoll) return held;
+        if (!before) return true;
+        repressed = true;
+        return false;
+    }
 
     private static bool InRange(Key key) => key > Key.None && (int)key < KeyCount;
 

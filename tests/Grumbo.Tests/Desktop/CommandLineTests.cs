@@ -18,6 +18,8 @@ public class CommandLineTests
     [InlineData("--headless --scene-shots out", "--scene-shots needs the window; leave out --headless")]
     [InlineData("--scene-shots", "--scene-shots: expected a folder")]
     [InlineData("--scene showcase --level 2", "--scene and --level both choose the first scene; give one")]
+    [InlineData("--view 1,2,3", "--view: expected X,Y,Z,YAW,PITCH, five numbers like -30,3,10,0,15")]
+    [InlineData("--view 1,2,3,4,NaN", "--view: expected X,Y,Z,YAW,PITCH, five numbers like -30,3,10,0,15")]
     public void A_bad_flag_or_value_is_named_in_one_line(string args, string error)
     {
         Assert.Null(CommandLine.Parse(args.Split(' '), out var message));
@@ -35,5 +37,10 @@ public class CommandLineTests
         Assert.Equal(0.02f, c.Dt);
         Assert.Equal("/tmp/x", c.DataDir);
         Assert.Equal(4, c.Level);
+
+        var pinned = CommandLine.Parse("--fps --view -46,2.2,32,90,8".Split(' '), out error);
+        Assert.Null(error);
+        Assert.True(pinned!.Fps);
+        Assert.Equal((-46f, 2.2f, 32f, 90f, 8f), pinned.View);
     }
 }

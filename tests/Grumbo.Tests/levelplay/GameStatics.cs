@@ -19,5 +19,7 @@ public sealed class GameStatics
         TimeController.isTimeOver = false;
         TimeController.isGamePaused = false;
         TimeController.isAttackMode = false;
+        Grumbo.Game.effects.playerTransform.IsUnderWater = false;
+        Grumbo.Game.effects.playerTransform.IsTouchingWater = false;
     }
 }

@@ -169,13 +169,13 @@ public sealed class GameSettingsTests : IDisposable
     public void Unknown_entries_are_reported_one_line_each()
     {
         var settings = LoadText("""
-            {"window": {"colour": "red", "width": 800}, "graphics": {"bloom": true}, "Audio": {"muted": true}}
+            {"window": {"colour": "red", "width": 800}, "video": {"bloom": true}, "Audio": {"muted": true}}
             """);
 
         Assert.Equal(
             [
                 (LogLevel.Warning, "settings.json: unknown entry \"window.colour\" ignored"),
-                (LogLevel.Warning, "settings.json: unknown entry \"graphics\" ignored"),
+                (LogLevel.Warning, "settings.json: unknown entry \"video\" ignored"),
                 (LogLevel.Warning, "settings.json: unknown entry \"Audio\" ignored"),
             ],
             _log.Entries);

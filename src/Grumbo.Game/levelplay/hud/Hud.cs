@@ -98,7 +98,9 @@ public static class Hud
         var box = panel.GetChild(0);
         ui.Label("Level", box, "LEVEL " + level, 24, UiAnchor.Top, new Vector2(0f, 84f), new Vector2(680f, 30f));
         var text = ui.Label("Briefing", box, "", 30, UiAnchor.Center, new Vector2(0f, 10f), new Vector2(640f, 150f));
-        var typer = box.AddComponent<Dialoug>();
+        // The typewriter lives beside the panel, not on it: hiding the panel at PLAY must not stop the
+        // typing, which ends only with the typewriter's own object.
+        var typer = hud.Engine.CreateObject("Briefing Typer", hud.Transform).AddComponent<Dialoug>();
         typer.DlgBar_Text = text;
         text.Enabled = false;
         manager.Instruction = typer;

@@ -1,11 +1,15 @@
 using System.Numerics;
 using Grumbo.Game.cameras;
 using Grumbo.Game.characters;
+using Grumbo.Game.effects;
 using Grumbo.Platform.Core;
 
 namespace Grumbo.Game.scenes.characters;
 
-/// <summary>The main camera orbiting a playable character: a follow point above it and the orbit camera on that point.</summary>
+/// <summary>
+/// The main camera orbiting a playable character: a follow point above it and the orbit camera on that point;
+/// the camera tells when it dips under water, and the underwater look follows the character.
+/// </summary>
 internal static class OrbitRig
 {
     public static CameraRotate Build(Engine engine, Playable character)
@@ -30,6 +34,8 @@ internal static class OrbitRig
         orbit.averageDistance = character.CameraDistance;
         orbit.minDistance = 3.5f;
         orbit.maxDistance = 24f;
+        WaterKit.Camera(cam);
+        WaterKit.FogVolume(engine, camera, root, root.Position);
         return orbit;
     }
 }

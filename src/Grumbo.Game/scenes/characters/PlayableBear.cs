@@ -1,5 +1,7 @@
 using System.Numerics;
 using Grumbo.Game.characters;
+using Grumbo.Game.effects;
+using Grumbo.Game.scenes.gameplay;
 using Grumbo.Game.levelplay;
 using Grumbo.Game.scenes.gameplay.content;
 using Grumbo.Game.scenes.models;
@@ -55,6 +57,12 @@ internal static class PlayableBear
         growl.Enabled = false;
 
         CharacterBody.Add(bear, 200f, 2, 0.6f, 2.4f, new Vector3(0f, 0.65f, 0f));
+
+        bear.AddComponent<playerTransform>();
+        var buoyancy = bear.AddComponent<WaterBuoyancy>();
+        buoyancy.WaterLevel = WorldPlan.WaterLevel;
+        buoyancy.SwimDepth = 0.65f;
+        buoyancy.Model = bear.GetChild(1).Transform;
 
         var controller = bear.AddComponent<Human_Controller1>();
         controller.moveSpeed = 3.5f;

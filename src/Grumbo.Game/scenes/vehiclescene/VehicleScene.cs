@@ -34,7 +34,8 @@ internal static class VehicleScene
         OrbitRig.Build(engine, character);
         yield return 0.9f;
 
-        Hud(engine, entry, character);
+        var hud = Hud(engine, entry, character);
+        SandboxDressing.Build(engine, ground, character, hud);
         var wind = engine.CreateObject("Ambience").AddComponent<AudioSource>();
         wind.Clip = ClipSynth.Wind();
         wind.Loop = true;
@@ -53,7 +54,7 @@ internal static class VehicleScene
         return Roster.At(0);
     }
 
-    private static void Hud(Engine engine, RosterEntry entry, Playable character)
+    private static SceneObject Hud(Engine engine, RosterEntry entry, Playable character)
     {
         var ui = new HudKit(engine);
         var hud = engine.CreateObject("HUD");
@@ -70,5 +71,6 @@ internal static class VehicleScene
 
         var roam = hud.AddComponent<FreeRoam>();
         ui.Button(MenuButton, hud, "MAIN MENU", UiAnchor.TopRight, new Vector2(-20f, 20f), new Vector2(220f, 64f), roam.BackToMenu);
+        return hud;
     }
 }

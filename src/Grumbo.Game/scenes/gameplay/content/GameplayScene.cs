@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumbo.Game.cameras;
 using Grumbo.Game.levelplay;
 using Grumbo.Game.levelplay.hud;
 using Grumbo.Game.scenes.characters;
@@ -32,7 +33,7 @@ public static class GameplayScene
         spawn.Tag = "Spawn";
         spawn.Transform.Position = ground.OnGround(WorldPlan.Spawn);
         var bear = PlayableBear.Build(kit, spawn.Transform);
-        OrbitRig.Build(engine, bear);
+        CameraClearView.AddTo(OrbitRig.Build(engine, bear), ground);
         yield return 0.6f;
 
         var groups = new List<SceneObject>();
