@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumbo.Game.ads;
 using Grumbo.Game.scenes.gameplay;
 using Grumbo.Platform.Audio;
 using Grumbo.Platform.Core;
@@ -139,11 +140,15 @@ public static class Hud
         var box = panel.GetChild(0);
         var message = ui.Node("Message", box, UiAnchor.Top, new Vector2(0f, 30f), new Vector2(680f, 80f), active: false);
         countdown.TimeUptext = ui.Label("TimeUpText", message, "", 44, UiAnchor.Center, Vector2.Zero, new Vector2(680f, 80f), color: HudKit.Accent);
-        ui.Button("MoreTimeButton", box, "+10 s", UiAnchor.Center, new Vector2(0f, 0f), new Vector2(300f, 72f), () =>
+        ui.Button("MoreTimeButton", box, "+10 s", UiAnchor.Center, new Vector2(-170f, 0f), new Vector2(300f, 72f), () =>
         {
             countdown.starton_failtime();
             panel.SetActive(false);
         });
+        var video = ui.Button(HudNames.WatchVideoButton, box, "WATCH A VIDEO", UiAnchor.Center, new Vector2(170f, 0f), new Vector2(300f, 72f),
+            WatchVideoButton.Watch);
+        var watcher = video.Owner.AddComponent<WatchVideoButton>();
+        watcher.creditText = ui.Label("VideoCredit", box, "", 20, UiAnchor.Center, new Vector2(170f, 56f), new Vector2(320f, 28f));
         ui.Button("RestartButton", box, "RESTART", UiAnchor.Bottom, new Vector2(-170f, -36f), new Vector2(300f, 64f), manager.Restart);
         ui.Button("MenuButton", box, "MAIN MENU", UiAnchor.Bottom, new Vector2(170f, -36f), new Vector2(300f, 64f), manager.MainMenu);
         return panel;
