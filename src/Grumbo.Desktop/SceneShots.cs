@@ -10,8 +10,11 @@ namespace Grumbo.Desktop;
 /// </summary>
 internal sealed class SceneShots
 {
-    /// <summary>Real seconds a scene is shown before its picture, so the first frames' hitches are past.</summary>
-    public const float Settle = 0.6f;
+    /// <summary>
+    /// Real seconds a scene is shown before its picture, so the first frames' hitches are past; less than the
+    /// bot's reaction, so the picture is of the scene as it came in.
+    /// </summary>
+    public const float Settle = 0.5f;
 
     private readonly string _folder;
     private Scene? _scene;

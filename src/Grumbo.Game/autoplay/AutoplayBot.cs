@@ -21,6 +21,9 @@ public sealed class AutoplayBot : Script
 {
     private const float Replan = 0.4f, StuckCheck = 1.2f;
 
+    /// <summary>Real seconds the bot looks at a scene that just came in before it acts, as a player would.</summary>
+    public const float Reaction = 0.8f;
+
     private readonly List<SceneObject> _prey = new();
     private readonly List<Vector3> _path = new();
     private readonly PointerClick _click = new();
@@ -29,6 +32,7 @@ public sealed class AutoplayBot : Script
     private Vector3 _lastCheckPosition;
     private double _playedAt;
     private Scene? _scene;
+    private double _sceneSince;
     private string? _pressed;
 
     public bool Won { get; private set; }
@@ -65,8 +69,10 @@ public sealed class AutoplayBot : Script
         if (Scenes.Current != _scene)
         {
             _scene = Scenes.Current;
+            _sceneSince = Clock.UnscaledTime;
             _pressed = null;
         }
+        if (Clock.UnscaledTime - _sceneSince < Reaction) return;
         switch (Scenes.CurrentName)
         {
             case SceneNames.MainMenu: MainMenu(); break;
