@@ -58,6 +58,17 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     /// </summary>
     public RlTexture GetTexture(PlatformTexture texture) => _textures.Resolve(texture);
 
+    /// <summary>What this backend holds on the GPU now: meshes, textures and render targets, shader programs.</summary>
+    internal (int Meshes, int Textures, int Programs) LiveCounts
+    {
+        get
+        {
+            int programs = 0;
+            foreach (var p in _programs.Values) if (p != null) programs++;
+            return (_meshes.LiveCount, _textures.LiveCount, programs);
+        }
+    }
+
     public void BeginFrame()
     {
         if (!_ready)
@@ -160,6 +171,18 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         if (_inTexture) Raylib.EndTextureMode();
         _inTexture = false;
         _view = default;
+    }
+
+    public void ReleaseUnused(Grumbo.Platform.Scenes.ResourceUse inUse)
+    {
+        _meshes.ReleaseUnless(m => m == _skyQuad || inUse.Uses(m));
+        _textures.ReleaseUnless(inUse.Uses);
+        foreach (var shader in _programs.Keys.ToList())
+        {
+            if (inUse.Uses(shader)) continue;
+            _programs[shader]?.Unload();
+            _programs.Remove(shader);
+        }
     }
 
     public void Dispose()

@@ -28,6 +28,12 @@ public sealed class Human_Controller1 : Script
     public bool inWater;
     public bool isAttack;
 
+    // The static ends with its scene: a destroyed bear leaves no instance behind.
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnFirstFrame()
     {
         instance = this;

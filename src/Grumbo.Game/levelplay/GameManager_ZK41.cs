@@ -30,6 +30,12 @@ public sealed class GameManager_ZK41 : Script
 
     protected override void OnCreated() => instance = this;
 
+    // The static ends with its scene: nothing books kills on a manager that has gone.
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnFirstFrame()
     {
         Clock.TimeScale = 1f;

@@ -45,6 +45,9 @@ public abstract class Component
 
     public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
 
+    /// <summary>Adds the meshes, materials, textures and clips this component draws or plays with.</summary>
+    internal virtual void CollectResources(Scenes.ResourceUse use) { }
+
     /// <summary>Brings <see cref="IsLive"/> in line with enabled, activation and destruction.</summary>
     internal void RefreshLive()
     {

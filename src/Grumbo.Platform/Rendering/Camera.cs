@@ -26,6 +26,8 @@ public sealed class Camera : Component
 
     public RenderTexture? TargetTexture { get; set; }
 
+    internal override void CollectResources(Scenes.ResourceUse use) => use.Add(TargetTexture);
+
     /// <summary>Vertical, in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 

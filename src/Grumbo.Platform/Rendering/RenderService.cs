@@ -33,7 +33,7 @@ public sealed class RenderService
         _engine = engine;
         _backend = backend ?? new HeadlessDrawing();
         Shaders = new Shaders(engine.Log);
-        SkyMaterial = new Material(BuiltInShaders.Sky) { Name = "Default Sky" };
+        DefaultSky = new Material(BuiltInShaders.Sky) { Name = "Default Sky" };
         for (int i = 0; i < _passes.Length; i++) _passes[i] = new RenderPass();
     }
 
@@ -43,11 +43,26 @@ public sealed class RenderService
 
     public Shaders Shaders { get; }
 
-    public FogSettings Fog { get; } = new();
+    /// <summary>
+    /// The scene's render settings: the scene being built while a builder runs, else the one on screen.
+    /// A new scene starts from the defaults, so nothing one scene set reaches the next.
+    /// </summary>
+    public RenderSettings Settings => _engine.Scenes.Target.RenderSettings;
 
-    public Color AmbientLight { get; set; } = new(0.32f, 0.34f, 0.40f);
+    /// <summary>The scene's fog.</summary>
+    public FogSettings Fog => Settings.Fog;
 
-    /// <summary>The quality setting: how many lights light each surface per pixel (the rest per vertex).</summary>
+    /// <summary>The scene's ambient light.</summary>
+    public Color AmbientLight
+    {
+        get => Settings.AmbientLight;
+        set => Settings.AmbientLight = value;
+    }
+
+    /// <summary>What a scene that sets no sky of its own clears to.</summary>
+    public Material DefaultSky { get; }
+
+    /// <summary>The quality setting, the engine's rather than a scene's: how many lights light each surface per pixel (the rest per vertex).</summary>
     public int PixelLightCount
     {
         get => _pixelLightCount;
@@ -57,8 +72,19 @@ public sealed class RenderService
     /// <summary>Swaps front and back faces for the views rendered while set (a mirrored view).</summary>
     public bool InvertCulling { get; set; }
 
-    /// <summary>The sky cameras clear to, unless they carry a <see cref="Sky"/> of their own; null clears to their colour.</summary>
-    public Material? SkyMaterial { get; set; }
+    /// <summary>The scene's sky cameras clear to, unless they carry a <see cref="Sky"/> of their own; null clears to their colour.</summary>
+    public Material? SkyMaterial
+    {
+        get => SkyOf(Settings);
+        set
+        {
+            var s = Settings;
+            s.Sky = value;
+            s.SkySet = true;
+        }
+    }
+
+    private Material? SkyOf(RenderSettings s) => s.SkySet ? s.Sky : DefaultSky;
 
     /// <summary>The camera being rendered now, else null.</summary>
     public Camera? Current { get; private set; }
@@ -172,6 +198,7 @@ public sealed class RenderService
 
         var target = cam.TargetTexture;
         target?.MarkUsed();
+        var scene = _engine.Scenes.Current.RenderSettings;
         var setup = new ViewSetup
         {
             Camera = cam,
@@ -180,14 +207,14 @@ public sealed class RenderService
             Height = cam.PixelHeight,
             Clear = cam.ClearMode,
             Background = cam.BackgroundColor,
-            Sky = cam.ClearMode == ClearMode.Sky ? SkyFor(cam) : null,
+            Sky = cam.ClearMode == ClearMode.Sky ? SkyFor(cam, scene) : null,
             WorldToView = view,
             Projection = projection,
             ViewerPosition = viewer,
             ClearView = cam.ClearViewRadius > 0f ? new Vector4(cam.ClearViewTo, cam.ClearViewRadius) : default,
             InvertCulling = InvertCulling,
-            Fog = Fog,
-            Ambient = AmbientLight,
+            Fog = scene.Fog,
+            Ambient = scene.AmbientLight,
             Time = (float)_engine.Clock.Time,
         };
         _backend.BeginView(in setup);
@@ -321,11 +348,11 @@ public sealed class RenderService
         set.Finish(_pixelLightCount);
     }
 
-    private Material? SkyFor(Camera cam)
+    private Material? SkyFor(Camera cam, RenderSettings scene)
     {
         var own = cam.GetComponent<Sky>();
         if (own != null && own.IsLive && own.Material != null) return own.Material;
-        return SkyMaterial;
+        return SkyOf(scene);
     }
 
     private void OrderCameras()

@@ -96,7 +96,7 @@ public sealed class SceneLoader
         }
         var ownerScene = owner?.Owner.Scene ?? Target;
         var load = new SceneLoad(name, ownerScene, owner) { Target = new Scene(name, index) };
-        load.Steps = _build[index].Build(_engine).GetEnumerator();
+        load.Steps = Begin(load.Target, index);
         _background.Add(load);
         return load;
     }
@@ -123,7 +123,7 @@ public sealed class SceneLoader
             int index = _requestedIndex;
             _requestedIndex = -1;
             var scene = new Scene(_build[index].Name, index);
-            using (var steps = _build[index].Build(_engine).GetEnumerator())
+            using (var steps = Begin(scene, index))
                 while (Step(scene, steps, out _)) { }
             SwitchTo(scene);
             return;
@@ -153,6 +153,23 @@ public sealed class SceneLoader
         }
     }
 
+    /// <summary>
+    /// Calls the builder for <paramref name="scene"/>. A builder that is not an iterator does its work right
+    /// here, so this too counts as building: its objects and settings go to the new scene, not the one on screen.
+    /// </summary>
+    private IEnumerator<float> Begin(Scene scene, int index)
+    {
+        var outer = _building;
+        _building = scene;
+        try { return _build[index].Build(_engine).GetEnumerator(); }
+        catch (Exception e)
+        {
+            _engine.Log.Error($"Building scene \"{scene.Name}\" failed: {e.GetType().Name}: {e.Message}");
+            return Enumerable.Empty<float>().GetEnumerator();
+        }
+        finally { _building = outer; }
+    }
+
     private bool Step(Scene scene, IEnumerator<float> steps, out float progress)
     {
         _building = scene;
@@ -180,6 +197,24 @@ public sealed class SceneLoader
         _engine.Log.Info($"Scene \"{scene.Name}\" loaded");
         DropOrphans(old);
         scene.Activate();
+        ReleaseUnusedResources();
+    }
+
+    /// <summary>
+    /// Native copies (GPU meshes, textures, shaders; clips on the audio device) go when the last scene using
+    /// them has gone: what the loaded scenes, the kept objects and the scenes still building reference stays.
+    /// </summary>
+    private void ReleaseUnusedResources()
+    {
+        var use = new ResourceUse();
+        use.Add(Current);
+        use.Add(Persistent);
+        for (int i = 0; i < _background.Count; i++) use.Add(_background[i].Target!);
+        use.Add(_engine.Rendering.DefaultSky);
+        try { _engine.Rendering.Backend.ReleaseUnused(use); }
+        catch (Exception e) { _engine.Log.Error($"Releasing the drawing backend's unused resources failed: {e.GetType().Name}: {e.Message}"); }
+        try { _engine.Audio.Backend.ReleaseUnused(use); }
+        catch (Exception e) { _engine.Log.Error($"Releasing the audio backend's unused clips failed: {e.GetType().Name}: {e.Message}"); }
     }
 
     /// <summary>
@@ -206,6 +241,7 @@ public sealed class SceneLoader
     /// <summary>Destroys every root of the scene, children first within each, last root first.</summary>
     private void Unload(Scene scene)
     {
+        scene.IsUnloading = true;
         for (int i = scene.RootCount - 1; i >= 0; i--) _engine.DestroyNow(scene.GetRoot(i));
     }
 }

@@ -1,9 +1,13 @@
 using System.Numerics;
 using Grumbo.Game;
 using Grumbo.Game.cameras;
+using Grumbo.Game.characters;
+using Grumbo.Game.effects;
 using Grumbo.Game.frontend;
 using Grumbo.Game.scenes;
+using Grumbo.Game.scenes.gameplay;
 using Grumbo.Game.scenes.vehiclescene;
+using Grumbo.Platform.Animation;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Persistence;
 using Grumbo.Tests.levelplay;
@@ -18,12 +22,7 @@ public class SandboxDressingTests
     public void Reaching_a_flag_counts_it_and_the_guide_points_at_the_next()
     {
         GameStatics.Reset();
-        var prefs = Preferences.InMemory();
-        prefs.SetInt(PrefKeys.Bike, 3); // the jeep: moved by hand below, nothing pulls it back
-        var engine = new Engine(new EngineOptions { Preferences = prefs });
-        GameScenes.AddAll(engine.Scenes);
-        engine.Scenes.StartWith(engine.Scenes.IndexOf(SceneNames.VehicleScene));
-        engine.RunFrames(3, 1f / 60f);
+        var engine = Sandbox(3); // the jeep: moved by hand below, nothing pulls it back
 
         var run = engine.Find("FlagRun")!.GetComponent<FlagRun>()!;
         var flag = run.Flag!;
@@ -44,5 +43,37 @@ public class SandboxDressingTests
         var towards = Vector3.Normalize((next.Transform.Position - guide.Transform.Position) with { Y = 0f });
         var facing = Vector3.Normalize(guide.Transform.Forward with { Y = 0f });
         Assert.True(Vector3.Dot(towards, facing) > 0.99f);
+    }
+
+    [Fact]
+    public void The_wolf_swims_in_the_deep_lake_and_walks_out_of_it()
+    {
+        GameStatics.Reset();
+        playerTransform.IsTouchingWater = false;
+        var engine = Sandbox(2);
+        var wolf = AnimalController_ZK41.instance!;
+        var clips = wolf.Owner.GetComponent<ClipAnimation>()!;
+        wolf.Transform.Position = WorldPlan.Lake + new Vector3(0f, 1f, 0f);
+        engine.Input.Joystick().SetAxis(GameInput.Vertical, 1f);
+        engine.RunFrames(60, 1f / 60f);
+        Assert.True(wolf.inWater);
+        Assert.Equal("swim", clips.CurrentClip);
+        Assert.True(engine.FindWithTag("Body")!.GetChild(0).ActiveSelf);
+
+        wolf.Transform.Position = WorldPlan.Spawn + new Vector3(0f, 2f, 0f);
+        engine.RunFrames(60, 1f / 60f);
+        Assert.False(wolf.inWater);
+        Assert.Equal("walk", clips.CurrentClip);
+    }
+
+    private static Engine Sandbox(int bike)
+    {
+        var prefs = Preferences.InMemory();
+        prefs.SetInt(PrefKeys.Bike, bike);
+        var engine = new Engine(new EngineOptions { Preferences = prefs });
+        GameScenes.AddAll(engine.Scenes);
+        engine.Scenes.StartWith(engine.Scenes.IndexOf(SceneNames.VehicleScene));
+        engine.RunFrames(3, 1f / 60f);
+        return engine;
     }
 }

@@ -1,5 +1,7 @@
 using System.Numerics;
 using Grumbo.Game.characters;
+using Grumbo.Game.effects;
+using Grumbo.Game.scenes.gameplay;
 using Grumbo.Game.levelplay.hud;
 using Grumbo.Game.scenes.models;
 using Grumbo.Platform.Animation;
@@ -45,6 +47,13 @@ internal static class PlayableRanger
         voice.Loop = true;
         voice.PlayOnEnable = true;
         voice.Enabled = false;
+
+        // Wading into the lake: chest deep, not along the bottom.
+        ranger.AddComponent<playerTransform>();
+        var buoyancy = ranger.AddComponent<WaterBuoyancy>();
+        buoyancy.WaterLevel = WorldPlan.WaterLevel;
+        buoyancy.SwimDepth = 1.25f;
+        buoyancy.Model = ranger.Transform.Find("Model");
 
         var walker = ranger.AddComponent<Human_Controller2>();
         walker.moveSpeed = 2.4f;

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Grumbo.Game.characters;
+using Grumbo.Game.effects;
 using Grumbo.Game.levelplay.hud;
+using Grumbo.Game.scenes.gameplay;
 using Grumbo.Game.scenes.gameplay.content;
 using Grumbo.Game.scenes.models;
 using Grumbo.Platform.Animation;
@@ -48,7 +50,16 @@ internal static class PlayableWolf
 
         CharacterBody.Add(wolf, 45f, 2, 0.4f, 1.9f, new Vector3(0f, 0.55f, 0f));
 
-        wolf.AddComponent<AnimalController_ZK41>();
+        // In the lake the body rides at swimming depth and the animal is told it swims.
+        wolf.AddComponent<playerTransform>();
+        var buoyancy = wolf.AddComponent<WaterBuoyancy>();
+        buoyancy.WaterLevel = WorldPlan.WaterLevel;
+        buoyancy.SwimDepth = 0.55f;
+        buoyancy.Model = wolf.Transform.Find("Model");
+        var animal = wolf.AddComponent<AnimalController_ZK41>();
+        var swim = wolf.AddComponent<SwimWhenDeep>();
+        swim.animal = animal;
+        swim.waterLevel = WorldPlan.WaterLevel;
         return new Playable(wolf, 1f, 6.5f);
     }
 
