@@ -1,4 +1,5 @@
 using System.Globalization;
+using Grumbo.Platform.Scenes;
 
 namespace Grumbo.Desktop;
 
@@ -18,6 +19,7 @@ internal sealed class CommandLine
     public bool Fullscreen;
     public bool NoVsync;
     public bool FrameTimes;
+    public RuntimePlatform Platform = RuntimePlatform.Other;
     public bool Fps;
     public (float X, float Y, float Z, float Yaw, float Pitch)? View;
 
@@ -38,6 +40,8 @@ internal sealed class CommandLine
           --fullscreen         start in full screen (F11 toggles)
           --no-vsync           do not wait for the display's refresh
           --frame-times        print the median and slowest frame times at exit
+          --platform NAME      run as on android, iphone or desktop (the default): the
+                               second ad network's ids are chosen by platform
           --fps                show the frame-rate readout top left
           --view X,Y,Z,YAW,PITCH  pin the main camera there (degrees; pitch down is
                                positive) and start the level at once
@@ -89,6 +93,15 @@ internal sealed class CommandLine
                 case "--settings": if ((c.Settings = Value()) == null) { error = $"{flag}: expected a file"; return null; } break;
                 case "--screenshot": if ((c.Screenshot = Value()) == null) { error = $"{flag}: expected a PNG file name"; return null; } break;
                 case "--scene": if ((c.Scene = Value()) == null) { error = $"{flag}: expected a scene name"; return null; } break;
+                case "--platform":
+                    switch (Value())
+                    {
+                        case "android": c.Platform = RuntimePlatform.Android; break;
+                        case "iphone": c.Platform = RuntimePlatform.IPhone; break;
+                        case "desktop": c.Platform = RuntimePlatform.Other; break;
+                        default: error = $"{flag}: expected android, iphone or desktop"; return null;
+                    }
+                    break;
                 default:
                     error = flag.StartsWith('-') ? $"unknown flag {flag} (see --help)" : $"unexpected argument \"{flag}\" (see --help)";
                     return null;

@@ -89,6 +89,7 @@ internal static class Program
                 return 2;
             }
         }
+        engine.App.Platform = options.Platform;
         var bot = options.Autoplay ? AutoplayBot.Attach(engine) : null;
         if (options.View is { } v) PinnedView.Attach(engine, new System.Numerics.Vector3(v.X, v.Y, v.Z), v.Yaw, v.Pitch);
         if (options.Fps) FrameRateReadout.Attach(engine);

@@ -20,7 +20,9 @@ public static class AdsObject
         behaviour.FillRate = settings.FillRate;
         behaviour.LatencySeconds = settings.LoadDelaySeconds;
         behaviour.InitFailure = settings.InitFailure;
+        behaviour.ShowFailure = settings.ShowFailure;
         behaviour.CloseButtonDelaySeconds = settings.CloseButtonDelaySeconds;
+        behaviour.VideoSeconds = settings.VideoSeconds;
         if (engine.Ads.Creatives.Count == 0) engine.Ads.Creatives.AddRange(SiblingGames.Creatives(all.Links));
 
         // Built inactive, so that the ad manager's creation step finds the other two and the ids are in place
@@ -34,7 +36,7 @@ public static class AdsObject
         manager.NativeAdsId = settings.MediumRectangleUnitId;
         manager.Interstitial_ID = settings.InterstitialUnitId;
         manager.RewardedAds_ID = settings.RewardedUnitId;
-        manager.Video_AD_ID = settings.AndroidGameId;
+        manager.Video_AD_ID = settings.GameId;
         manager.TestAD = settings.TestMode;
         manager.TestBannerId = settings.TestBannerUnitId;
         manager.TestInterstitialId = settings.TestInterstitialUnitId;

@@ -1,3 +1,4 @@
+using Grumbo.Platform.Ads;
 using Grumbo.Platform.Settings;
 using E = Grumbo.Platform.Settings.SettingEntry<Grumbo.Game.settings.GameSettings>;
 
@@ -6,8 +7,6 @@ namespace Grumbo.Game.settings;
 /// <summary>Every entry settings.json may hold, in one table.</summary>
 public static class SettingsTable
 {
-    private const float MaxDelaySeconds = 60f;
-
     public static readonly SettingsBinder<GameSettings> Binder = new(
     [
         E.Link("links.store", s => s.Links.Store, (s, v) => s.Links.Store = v),
@@ -26,17 +25,21 @@ public static class SettingsTable
         E.Id("ads.testBannerUnitId", s => s.Ads.TestBannerUnitId, (s, v) => s.Ads.TestBannerUnitId = v),
         E.Id("ads.testInterstitialUnitId", s => s.Ads.TestInterstitialUnitId, (s, v) => s.Ads.TestInterstitialUnitId = v),
         E.Id("ads.testRewardedUnitId", s => s.Ads.TestRewardedUnitId, (s, v) => s.Ads.TestRewardedUnitId = v),
-        E.Id("ads.androidGameId", s => s.Ads.AndroidGameId, (s, v) => s.Ads.AndroidGameId = v),
-        E.Id("ads.iosGameId", s => s.Ads.IosGameId, (s, v) => s.Ads.IosGameId = v),
+        E.Id("ads.gameId", s => s.Ads.GameId, (s, v) => s.Ads.GameId = v),
         E.Id("ads.testAndroidGameId", s => s.Ads.TestAndroidGameId, (s, v) => s.Ads.TestAndroidGameId = v),
         E.Id("ads.testIosGameId", s => s.Ads.TestIosGameId, (s, v) => s.Ads.TestIosGameId = v),
         E.Id("ads.androidInterstitialUnitId", s => s.Ads.AndroidInterstitialUnitId, (s, v) => s.Ads.AndroidInterstitialUnitId = v),
         E.Id("ads.iosInterstitialUnitId", s => s.Ads.IosInterstitialUnitId, (s, v) => s.Ads.IosInterstitialUnitId = v),
         E.Bool("ads.testMode", s => s.Ads.TestMode, (s, v) => s.Ads.TestMode = v),
-        E.Float("ads.fillRate", 0f, 1f, s => s.Ads.FillRate, (s, v) => s.Ads.FillRate = v),
-        E.Float("ads.loadDelaySeconds", 0f, MaxDelaySeconds, s => s.Ads.LoadDelaySeconds, (s, v) => s.Ads.LoadDelaySeconds = v),
+        E.ClampedFloat("ads.fillRate", 0f, 1f, s => s.Ads.FillRate, (s, v) => s.Ads.FillRate = v),
+        E.ClampedFloat("ads.loadDelaySeconds", AdBehaviour.MinLatencySeconds, AdBehaviour.MaxSeconds,
+            s => s.Ads.LoadDelaySeconds, (s, v) => s.Ads.LoadDelaySeconds = v),
         E.Bool("ads.initFailure", s => s.Ads.InitFailure, (s, v) => s.Ads.InitFailure = v),
-        E.Float("ads.closeButtonDelaySeconds", 0f, MaxDelaySeconds, s => s.Ads.CloseButtonDelaySeconds, (s, v) => s.Ads.CloseButtonDelaySeconds = v),
+        E.Bool("ads.showFailure", s => s.Ads.ShowFailure, (s, v) => s.Ads.ShowFailure = v),
+        E.ClampedFloat("ads.closeButtonDelaySeconds", 0f, AdBehaviour.MaxSeconds,
+            s => s.Ads.CloseButtonDelaySeconds, (s, v) => s.Ads.CloseButtonDelaySeconds = v),
+        E.ClampedFloat("ads.videoSeconds", AdBehaviour.MinVideoSeconds, AdBehaviour.MaxSeconds,
+            s => s.Ads.VideoSeconds, (s, v) => s.Ads.VideoSeconds = v),
 
         E.Int("window.width", WindowSettings.MinWidth, WindowSettings.MaxWidth, s => s.Window.Width, (s, v) => s.Window.Width = v),
         E.Int("window.height", WindowSettings.MinHeight, WindowSettings.MaxHeight, s => s.Window.Height, (s, v) => s.Window.Height = v),

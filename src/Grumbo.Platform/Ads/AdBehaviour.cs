@@ -13,6 +13,8 @@ public sealed class AdBehaviour
 
     public const float MaxSeconds = 60f;
 
+    public const float MinVideoSeconds = 1f;
+
     /// <summary>Longest pause the second network puts between answers to a unit that keeps failing.</summary>
     public const float MaxBackoffSeconds = 30f;
 
@@ -52,7 +54,7 @@ public sealed class AdBehaviour
     public float VideoSeconds
     {
         get => _videoSeconds;
-        set => _videoSeconds = Clamp(value, 1f, _videoSeconds);
+        set => _videoSeconds = Clamp(value, MinVideoSeconds, _videoSeconds);
     }
 
     /// <summary>What the primary network says a watched rewarded video is worth (the game decides what it pays).</summary>

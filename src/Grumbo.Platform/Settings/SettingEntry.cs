@@ -12,6 +12,7 @@ public sealed class SettingEntry<T>
 {
     private readonly Func<JsonElement, T, bool> _tryApply;
     private readonly Func<T, string> _show;
+    private Func<JsonElement, T, bool>? _tryClamp;
 
     private SettingEntry(string path, string expected, Func<JsonElement, T, bool> tryApply, Func<T, string> show)
     {
@@ -38,6 +39,12 @@ public sealed class SettingEntry<T>
     /// <summary>Sets the field from <paramref name="value"/>; false, leaving the field alone, when it does not fit.</summary>
     public bool TryApply(JsonElement value, T settings) => _tryApply(value, settings);
 
+    /// <summary>
+    /// For an entry that clamps: sets the field to the nearest good value for a number out of its range; false,
+    /// leaving the field alone, for anything else.
+    /// </summary>
+    public bool TryClamp(JsonElement value, T settings) => _tryClamp != null && _tryClamp(value, settings);
+
     /// <summary>The field's current value as it would stand in the file.</summary>
     public string Show(T settings) => _show(settings);
 
@@ -57,12 +64,26 @@ public sealed class SettingEntry<T>
         new(path, $"a number from {Text(min)} to {Text(max)}",
             (value, settings) =>
             {
+                // Compared as the float it becomes, so "0.05" meets a bound of 0.05f.
                 if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number)
-                    || number < min || number > max) return false;
+                    || !((float)number >= min && (float)number <= max)) return false;
                 set(settings, (float)number);
                 return true;
             },
             settings => Text(get(settings)));
+
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>; one outside is pulled to the nearer end (and reported).</summary>
+    public static SettingEntry<T> ClampedFloat(string path, float min, float max, Func<T, float> get, Action<T, float> set)
+    {
+        var entry = Float(path, min, max, get, set);
+        entry._tryClamp = (value, settings) =>
+        {
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number) || !double.IsFinite(number)) return false;
+            set(settings, (float)Math.Clamp(number, min, max));
+            return true;
+        };
+        return entry;
+    }
 
     public static SettingEntry<T> Bool(string path, Func<T, bool> get, Action<T, bool> set) =>
         new(path, "true or false",

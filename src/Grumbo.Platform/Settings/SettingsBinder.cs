@@ -46,7 +46,11 @@ public sealed class SettingsBinder<T>
             {
                 if (!entries.TryGetValue(member.Name, out SettingEntry<T>? entry))
                     log.Warning($"{fileName}: unknown entry \"{section.Name}.{member.Name}\" ignored");
-                else if (!entry.TryApply(member.Value, settings))
+                else if (entry.TryApply(member.Value, settings)) continue;
+                else if (entry.TryClamp(member.Value, settings))
+                    log.Warning($"{fileName}: {entry.Path}: expected {entry.Expected}, got {JsonFiles.Quote(member.Value)}; " +
+                        $"using {entry.Show(settings)}");
+                else
                     log.Warning($"{fileName}: {entry.Path}: expected {entry.Expected}, got {JsonFiles.Quote(member.Value)}; " +
                         $"keeping {entry.Show(settings)}");
             }

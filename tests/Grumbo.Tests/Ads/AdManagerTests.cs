@@ -1,9 +1,11 @@
+using System.Numerics;
 using Grumbo.Game;
 using Grumbo.Game.ads;
 using Grumbo.Game.settings;
 using Grumbo.Platform.Ads;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Scenes;
+using Grumbo.Platform.UI;
 using Grumbo.Tests.levelplay;
 
 namespace Grumbo.Tests.Ads;
@@ -29,6 +31,7 @@ public class AdManagerTests
             var o = AdsObject.Build(Host.Engine);
             Host.Ads.Behaviour.LatencySeconds = 0.2f;
             Host.Ads.Behaviour.CloseButtonDelaySeconds = 1f;
+            Host.Ads.Behaviour.VideoSeconds = 2f;
             behave?.Invoke(Host.Ads.Behaviour);
             Manager = o.GetComponent<AdManager>()!;
             Initializer = o.GetComponent<AdsInitializer>()!;
@@ -67,7 +70,7 @@ public class AdManagerTests
         Assert.Equal(testMode ? s.TestInterstitialUnitId : s.InterstitialUnitId, rig.Manager.interstitial!.UnitId);
         Assert.Equal(testMode ? s.TestRewardedUnitId : s.RewardedUnitId, rig.Manager.rewardedAd!.UnitId);
         bool iPhone = platform == RuntimePlatform.IPhone;
-        string gameId = !testMode ? s.AndroidGameId : iPhone ? s.TestIosGameId : s.TestAndroidGameId;
+        string gameId = !testMode ? s.GameId : iPhone ? s.TestIosGameId : s.TestAndroidGameId;
         Assert.Equal(gameId, rig.Initializer.GameId);
         Assert.Equal(gameId, rig.Host.Ads.Second.GameId);
         Assert.Equal(testMode, rig.Host.Ads.Second.TestMode);
@@ -162,6 +165,32 @@ public class AdManagerTests
         rig.Manager.ShowRewarded();
         rig.CloseFullScreen();
         Assert.Equal(2070, prefs.GetInt(PrefKeys.RewardCredit));
+    }
+
+    [Fact]
+    public void The_watch_a_video_button_works_only_while_a_video_is_loaded_and_shows_the_credit_earned()
+    {
+        var rig = new Rig(settle: false);
+        var canvas = rig.Host.Engine.CreateObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        var o = rig.Host.Engine.CreateObject("Watch", canvas);
+        o.AddComponent<UiRect>().SetRect(UiAnchor.Center, Vector2.Zero, new(300, 70));
+        o.AddComponent<Image>();
+        var button = o.AddComponent<Button>();
+        button.OnClick.AddListener(WatchVideoButton.Watch);
+        var watcher = o.AddComponent<WatchVideoButton>();
+        watcher.creditText = rig.Host.Engine.CreateObject("Credit", canvas).AddComponent<Text>();
+        rig.Host.Frame();
+        Assert.False(button.Interactable);    // nothing loaded yet
+        Assert.Equal("+1,000 video credit per video", watcher.creditText.Value);
+
+        rig.Host.Run(1f);
+        Assert.True(button.Interactable);
+        rig.Host.Click(new Vector2(640, 360));
+        Assert.True(rig.Host.Ads.FullScreen!.Rewarded);
+        rig.Host.Run(2.2f);
+        rig.CloseFullScreen();
+        Assert.Equal("Video credit: 1,000", watcher.creditText.Value);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumbo.Game.ads;
 using Grumbo.Game.scenes.gameplay;
 using Grumbo.Platform.Audio;
 using Grumbo.Platform.Core;
@@ -71,16 +72,19 @@ public static class Hud
         manager.GamePlaySFX = sounds;
     }
 
+    /// <summary>Bottom right, clear of the joystick and of the view ahead of the bear, where prey stand.</summary>
     private static SceneObject Map(HudKit ui, SceneObject hud, SceneObject bear)
     {
-        const float Size = 200f;
-        var map = ui.Box("M_Map", hud, UiAnchor.TopRight, new Vector2(-20f, 108f), new Vector2(Size + 12f, Size + 12f), HudKit.PanelColor, active: false);
+        const float Size = Minimap.SmallSize;
+        var map = ui.Box("M_Map", hud, UiAnchor.BottomRight, new Vector2(-16f, -16f), new Vector2(Size + 12f, Size + 12f), HudKit.PanelColor, active: false);
         var picture = ui.Box("Picture", map, UiAnchor.Center, Vector2.Zero, new Vector2(Size, Size), Color.White);
         picture.GetComponent<Image>()!.Texture = MapPicture.Make();
         var dots = ui.Node("Dots", map, UiAnchor.Center, Vector2.Zero, new Vector2(Size, Size));
         var minimap = dots.AddComponent<Minimap>();
         minimap.bear = bear.Transform;
-        minimap.MapSize = Size;
+        minimap.box = map.GetComponent<UiRect>();
+        minimap.picture = picture.GetComponent<UiRect>();
+        ui.Label("Key", map, "M", 16, UiAnchor.TopLeft, new Vector2(4f, 2f), new Vector2(24f, 22f), TextAlignment.MiddleCenter, HudKit.Ink);
         return map;
     }
 
@@ -139,11 +143,15 @@ public static class Hud
         var box = panel.GetChild(0);
         var message = ui.Node("Message", box, UiAnchor.Top, new Vector2(0f, 30f), new Vector2(680f, 80f), active: false);
         countdown.TimeUptext = ui.Label("TimeUpText", message, "", 44, UiAnchor.Center, Vector2.Zero, new Vector2(680f, 80f), color: HudKit.Accent);
-        ui.Button("MoreTimeButton", box, "+10 s", UiAnchor.Center, new Vector2(0f, 0f), new Vector2(300f, 72f), () =>
+        ui.Button("MoreTimeButton", box, "+10 s", UiAnchor.Center, new Vector2(-170f, 0f), new Vector2(300f, 72f), () =>
         {
             countdown.starton_failtime();
             panel.SetActive(false);
         });
+        var video = ui.Button(HudNames.WatchVideoButton, box, "WATCH A VIDEO", UiAnchor.Center, new Vector2(170f, 0f), new Vector2(300f, 72f),
+            WatchVideoButton.Watch);
+        var watcher = video.Owner.AddComponent<WatchVideoButton>();
+        watcher.creditText = ui.Label("VideoCredit", box, "", 20, UiAnchor.Center, new Vector2(170f, 56f), new Vector2(320f, 28f));
         ui.Button("RestartButton", box, "RESTART", UiAnchor.Bottom, new Vector2(-170f, -36f), new Vector2(300f, 64f), manager.Restart);
         ui.Button("MenuButton", box, "MAIN MENU", UiAnchor.Bottom, new Vector2(170f, -36f), new Vector2(300f, 64f), manager.MainMenu);
         return panel;
