@@ -30,9 +30,11 @@ internal static class Program
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         string dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        var fileLog = FileLogSink.TryOpen(Path.Combine(dataDir, "grumbo.log"), out var logError);
+        using var fileLog = FileLogSink.TryOpen(Path.Combine(dataDir, "grumbo.log"), out var logError);
         if (fileLog != null) log.AddSink(fileLog);
         else log.Warning($"No log file in {dataDir}: {logError}");
+        // Disposed last but one: the last save, and a line when this session's changes could not be kept.
+        using var preferences = Preferences.Open(dataDir, log);
         var settings = GameSettings.Load(options.Settings ?? GameSettings.DefaultPath(Environment.GetEnvironmentVariable), log,
             explicitPath: options.Settings != null);
 
@@ -56,7 +58,7 @@ internal static class Program
         {
             Log = log,
             Settings = settings,
-            Preferences = Preferences.Open(dataDir, log),
+            Preferences = preferences,
             LinkOpener = options.Headless ? new RecordingLinkOpener() : new SystemBrowser(),
             Drawing = window?.Drawing,
             UiPainter = painter,

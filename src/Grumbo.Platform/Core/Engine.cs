@@ -42,6 +42,7 @@ public sealed class Engine
         Rendering = new RenderService(this, options.Drawing);
         Ui = new UiService(this, options.UiPainter);
         Gui = new Gui(this);
+        Rendering.Overlays.Add(new PreferencesNotice(this));
     }
 
     public Log Log { get; }
@@ -129,8 +130,11 @@ public sealed class Engine
         Rendering.DrawFrame();
         Audio.Update();
 
-        // 10. Scene switch and background loads.
+        // 10. Scene switch and background loads. The frame's preference changes are written together, before a
+        // new scene is built and again after, so a kill loses at most one frame's changes and never half of them.
+        Preferences.Flush();
         Scenes.Advance();
+        Preferences.Flush();
     }
 
     public void RunFrames(int count, float realDelta)
