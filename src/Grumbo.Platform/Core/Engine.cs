@@ -20,6 +20,7 @@ public sealed class Engine
     private readonly List<SceneObject> _destroyAtEnd = new();
     private readonly List<Component> _componentsAtEnd = new();
     private readonly List<(SceneObject Target, double Due)> _destroyLater = new();
+    private readonly RepeatLimiter _hookFailures = new();
 
     public Engine(EngineOptions? options = null)
     {
@@ -279,7 +280,10 @@ public sealed class Engine
     internal void ReportHookException(Script script, string hook, Exception e)
     {
         string where = FirstFrame(e);
-        Log.Error($"{script.GetType().Name}.{hook} on \"{script.Owner?.Name}\" threw {e.GetType().Name}: {e.Message}{where}");
+        string line = $"{script.GetType().Name}.{hook} on \"{script.Owner?.Name}\" threw {e.GetType().Name}: {e.Message}{where}";
+        // A script failing every frame is written a few times, then once a second with a count.
+        if (!_hookFailures.Admit(script, line, Clock.UnscaledTime, out int skipped)) return;
+        Log.Error(skipped > 0 ? $"{line} ({skipped} more)" : line);
     }
 
     private static string FirstFrame(Exception e)

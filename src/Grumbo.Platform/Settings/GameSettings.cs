@@ -42,25 +42,15 @@ public sealed class GameSettings
         var settings = new GameSettings();
         if (string.IsNullOrEmpty(path)) return settings;
         string fileName = Path.GetFileName(Path.TrimEndingDirectorySeparator(path));
-        if (Directory.Exists(path))
-        {
-            log.Warning($"{fileName}: {Path.GetFullPath(path)} is a folder, not a settings file; using the built-in settings");
-            return settings;
-        }
         byte[] bytes;
-        try
+        switch (SmallFile.TryRead(path, out bytes, out string problem))
         {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            if (explicitPath) log.Warning($"{fileName}: {Path.GetFullPath(path)} does not exist; using the built-in settings");
-            return settings;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Warning($"{fileName}: cannot read {path} ({e.Message}); using the built-in settings");
-            return settings;
+            case SmallFileStatus.Missing:
+                if (explicitPath) log.Warning($"{fileName}: {Path.GetFullPath(path)} does not exist; using the built-in settings");
+                return settings;
+            case SmallFileStatus.Unusable:
+                log.Warning($"{fileName}: cannot read {path} ({problem}); using the built-in settings");
+                return settings;
         }
         try
         {

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text.Json;
+using Grumbo.Platform.Scenes;
 
 namespace Grumbo.Platform.Settings;
 
@@ -36,6 +37,11 @@ internal sealed class SettingEntry
 
     /// <summary>The field's current value as it would stand in the file.</summary>
     public string Show(GameSettings settings) => _show(settings);
+
+    /// <summary>What the warning for a refused value says is kept: the value, unless it is only borrowed.</summary>
+    public string Kept(GameSettings settings) => _kept?.Invoke(settings) ?? _show(settings);
+
+    private Func<GameSettings, string>? _kept;
 
     public static SettingEntry Int(string path, int min, int max, Func<GameSettings, int> get, Action<GameSettings, int> set) =>
         new(path, $"an integer from {Text(min)} to {Text(max)}",
@@ -74,14 +80,19 @@ internal sealed class SettingEntry
     public static SettingEntry Id(string path, Func<GameSettings, string> get, Action<GameSettings, string> set) =>
         Text(path, "a non-empty string", static text => !string.IsNullOrWhiteSpace(text), get, set);
 
-    /// <summary>An absolute http or https address, the only kind the game hands to the browser.</summary>
-    public static SettingEntry Link(string path, Func<GameSettings, string> get, Action<GameSettings, string> set) =>
-        Text(path, "an http or https address", IsWebAddress, get, set);
-
-    internal static bool IsWebAddress(string text) =>
-        Uri.TryCreate(text, UriKind.Absolute, out Uri? uri)
-        && (uri.Scheme == Uri.UriSchemeHttps || uri.Scheme == Uri.UriSchemeHttp)
-        && uri.Host.Length > 0;
+    /// <summary>
+    /// An absolute http or https address, checked by the very rule the link is opened with, so a link that
+    /// passes here is never refused when clicked. <paramref name="kept"/> says what is kept when it is not
+    /// simply the field's value (a link that falls back to another's page).
+    /// </summary>
+    public static SettingEntry Link(string path, Func<GameSettings, string> get, Action<GameSettings, string> set,
+        Func<GameSettings, string>? kept = null)
+    {
+        var entry = Text(path, $"an http or https address of at most {Application.MaxLinkLength} characters",
+            static text => Application.IsWebAddress(text, out _), get, set);
+        entry._kept = kept;
+        return entry;
+    }
 
     private static SettingEntry Text(string path, string expected, Func<string, bool> accepts,
         Func<GameSettings, string> get, Action<GameSettings, string> set) =>

@@ -18,7 +18,9 @@ internal static class SettingsBinder
         SettingEntry.Link("links.privacyPolicy", s => s.Links.PrivacyPolicy, (s, v) => s.Links.PrivacyPolicy = v),
         SettingEntry.Link("links.vandor", s => s.Links.Vandor, (s, v) => s.Links.Vandor = v),
         SettingEntry.Link("links.quillet", s => s.Links.Quillet, (s, v) => s.Links.Quillet = v),
-        SettingEntry.Link("links.brovik", s => s.Links.Brovik, (s, v) => s.Links.Brovik = v),
+        // Without a page of its own Brovik's button opens Quillet's, whatever the file sets that to later.
+        SettingEntry.Link("links.brovik", s => s.Links.Brovik, (s, v) => s.Links.Brovik = v,
+            s => s.Links.BrovikHasOwnPage ? "\"" + s.Links.Brovik + "\"" : "Quillet's page"),
         SettingEntry.Link("links.tessaly", s => s.Links.Tessaly, (s, v) => s.Links.Tessaly = v),
         SettingEntry.Link("links.ombrel", s => s.Links.Ombrel, (s, v) => s.Links.Ombrel = v),
 
@@ -75,7 +77,7 @@ internal static class SettingsBinder
                     log.Warning($"{fileName}: unknown entry \"{section.Name}.{member.Name}\" ignored");
                 else if (!entry.TryApply(member.Value, settings))
                     log.Warning($"{fileName}: {entry.Path}: expected {entry.Expected}, got {JsonFiles.Quote(member.Value)}; " +
-                        $"keeping {entry.Show(settings)}");
+                        $"keeping {entry.Kept(settings)}");
             }
         }
     }
