@@ -47,6 +47,7 @@ internal static class GameplayBenchmark
                           $"ratio {perPrey / perBody:F2}x (a prey is an agent, an animator, two triggers and its renderers; a body is one shape)");
         Console.WriteLine($"  allocation: {bytes / (double)frames:F1} bytes per steady frame ({bytes} in {frames}) with {Extra:N0} extra prey " +
                           $"and the clock going from {clockBefore} to {clockAfter} (goal 0; measurer checked: 0 and {knownBytes} bytes)");
+        MirrorWindowBenchmark.Run();
     }
 
     private static Engine Level10()

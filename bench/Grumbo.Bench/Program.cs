@@ -3,25 +3,32 @@ namespace Grumbo.Bench;
 /// <summary>Benchmarks, one command each; they print figures and ratios from one run and are not tests.</summary>
 internal static class Program
 {
-    private static readonly (string Name, string What, Action Run)[] Commands =
+    private static readonly (string Name, string What, Func<string[], int> Run)[] Commands =
     {
-        ("hooks", "frame-hook dispatch and allocation per frame", HooksBenchmark.Run),
-        ("agents", "500 navigation agents crossing a level", AgentsBenchmark.Run),
-        ("soak", "the gameplay scene reloaded 60 times: managed heap and resident memory", SoakBenchmark.Run),
-        ("physics", "physics step cost per body at 1k, 4k and 16k bodies, and allocation per step", PhysicsBenchmark.Run),
-        ("gameplay", "the gameplay scene at level 10 with 1,000 extra wandering prey", GameplayBenchmark.Run),
+        ("hooks", "frame-hook dispatch and allocation per frame", Figures(HooksBenchmark.Run)),
+        ("agents", "500 navigation agents crossing a level", Figures(AgentsBenchmark.Run)),
+        ("soak", "leak check: gameplay restarted 300 times (or the rounds given) with kills; exit 1 when memory or handles grow",
+            SoakBenchmark.Run),
+        ("physics", "physics step cost per body at 1k, 4k and 16k bodies, and allocation per step", Figures(PhysicsBenchmark.Run)),
+        ("gameplay", "the gameplay scene at level 10 with 1,000 extra wandering prey, then the lake's mirror in the window",
+            Figures(GameplayBenchmark.Run)),
+        ("mirror", "the lake's mirror in the window only: level 10 with and without it", Figures(MirrorWindowBenchmark.Run)),
     };
+
+    /// <summary>A benchmark that only prints figures: it has nothing to miss.</summary>
+    private static Func<string[], int> Figures(Action run) => _ => { run(); return 0; };
 
     private static int Main(string[] args)
     {
         bool any = false;
+        int exit = 0;
         foreach (var (name, _, run) in Commands)
         {
             if (args.Length > 0 && args[0] != name && args[0] != "all") continue;
-            run();
+            exit = Math.Max(exit, run(args.Length > 1 ? args[1..] : []));
             any = true;
         }
-        if (any) return 0;
+        if (any) return exit;
         Console.Error.WriteLine("usage: Grumbo.Bench <command>|all");
         foreach (var (name, what, _) in Commands) Console.Error.WriteLine($"  {name,-8} {what}");
         return 2;

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Grumbo.Platform.Scenes;
 
 namespace Grumbo.Desktop;
 
@@ -18,6 +19,9 @@ internal sealed class CommandLine
     public bool Fullscreen;
     public bool NoVsync;
     public bool FrameTimes;
+    public RuntimePlatform Platform = RuntimePlatform.Other;
+    public bool Fps;
+    public (float X, float Y, float Z, float Yaw, float Pitch)? View;
 
     public const string Usage = """
         Usage: Grumbo [options]
@@ -36,6 +40,11 @@ internal sealed class CommandLine
           --fullscreen         start in full screen (F11 toggles)
           --no-vsync           do not wait for the display's refresh
           --frame-times        print the median and slowest frame times at exit
+          --platform NAME      run as on android, iphone or desktop (the default): the
+                               second ad network's ids are chosen by platform
+          --fps                show the frame-rate readout top left
+          --view X,Y,Z,YAW,PITCH  pin the main camera there (degrees; pitch down is
+                               positive) and start the level at once
         """;
 
     /// <summary>Parses the flags; on failure returns null and sets <paramref name="error"/> to one line.</summary>
@@ -67,6 +76,11 @@ internal sealed class CommandLine
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--no-vsync": c.NoVsync = true; break;
                 case "--frame-times": c.FrameTimes = true; break;
+                case "--fps": c.Fps = true; break;
+                case "--view":
+                    if (!TryView(Value(), out var view)) { error = $"{flag}: expected X,Y,Z,YAW,PITCH, five numbers like -30,3,10,0,15"; return null; }
+                    c.View = view;
+                    break;
                 case "--frames":
                     if (!TryInt(Value(), 1, int.MaxValue, out int frames)) { error = $"{flag}: expected a whole number of frames of at least 1"; return null; }
                     c.Frames = frames;
@@ -87,6 +101,15 @@ internal sealed class CommandLine
                 case "--settings": if ((c.Settings = PathValue()) == null) { error = $"{flag}: expected a file, not an empty name"; return null; } break;
                 case "--screenshot": if ((c.Screenshot = PathValue()) == null) { error = $"{flag}: expected a PNG file name, not an empty one"; return null; } break;
                 case "--scene": if ((c.Scene = Value()) == null) { error = $"{flag}: expected a scene name"; return null; } break;
+                case "--platform":
+                    switch (Value())
+                    {
+                        case "android": c.Platform = RuntimePlatform.Android; break;
+                        case "iphone": c.Platform = RuntimePlatform.IPhone; break;
+                        case "desktop": c.Platform = RuntimePlatform.Other; break;
+                        default: error = $"{flag}: expected android, iphone or desktop"; return null;
+                    }
+                    break;
                 default:
                     error = flag.StartsWith('-') ? $"unknown flag {flag} (see --help)" : $"unexpected argument \"{flag}\" (see --help)";
                     return null;
@@ -95,6 +118,18 @@ internal sealed class CommandLine
         if (c.Headless && c.Screenshot != null) { error = "--screenshot needs the window; leave out --headless"; return null; }
         if (c.Scene != null && c.Level != null) { error = "--scene and --level both choose the first scene; give one"; return null; }
         return c;
+    }
+
+    private static bool TryView(string? s, out (float, float, float, float, float) view)
+    {
+        view = default;
+        var parts = s?.Split(',');
+        if (parts is not { Length: 5 }) return false;
+        var v = new float[5];
+        for (int i = 0; i < 5; i++)
+            if (!float.TryParse(parts[i], NumberStyles.Float, CultureInfo.InvariantCulture, out v[i]) || !float.IsFinite(v[i])) return false;
+        view = (v[0], v[1], v[2], v[3], v[4]);
+        return true;
     }
 
     private static bool TryInt(string? s, int min, int max, out int value) =>

@@ -1,10 +1,12 @@
 using Grumbo.Game;
 using Grumbo.Game.autoplay;
+using Grumbo.Game.cameras;
+using Grumbo.Game.effects;
 using Grumbo.Game.scenes;
+using Grumbo.Game.settings;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Persistence;
 using Grumbo.Platform.Scenes;
-using Grumbo.Platform.Settings;
 
 namespace Grumbo.Desktop;
 
@@ -35,6 +37,9 @@ internal static class Program
         else log.Warning($"No log file in {dataDir}: {logError}");
         // Disposed last but one: the last save, and a line when this session's changes could not be kept.
         using var preferences = Preferences.Open(dataDir, log);
+        using var stopSignals = StopSignals.Listen();
+        // The X library ends the process when the display goes; save first (this runs on the main thread).
+        DisplayProbe.DisplayLost = preferences.Dispose;
         var settings = GameSettings.Load(options.Settings ?? GameSettings.DefaultPath(Environment.GetEnvironmentVariable), log,
             explicitPath: options.Settings != null);
 
@@ -57,12 +62,12 @@ internal static class Program
         var engine = new Engine(new EngineOptions
         {
             Log = log,
-            Settings = settings,
+            Services = [settings],
             Preferences = preferences,
             LinkOpener = options.Headless ? new RecordingLinkOpener() : new SystemBrowser(),
             Drawing = window?.Drawing,
             UiPainter = painter,
-            InputBackend = window == null ? null : RaylibInput.Create(),
+            InputBackend = window == null ? null : RaylibInput.Create(log),
             AudioBackend = audio,
         });
         engine.Audio.MasterVolume = settings.Audio.Muted ? 0f : settings.Audio.MasterVolume;
@@ -89,7 +94,10 @@ internal static class Program
                 return 2;
             }
         }
+        engine.App.Platform = options.Platform;
         var bot = options.Autoplay ? AutoplayBot.Attach(engine) : null;
+        if (options.View is { } v) PinnedView.Attach(engine, new System.Numerics.Vector3(v.X, v.Y, v.Z), v.Yaw, v.Pitch);
+        if (options.Fps) FrameRateReadout.Attach(engine);
         engine.Scenes.StartWith(first);
 
         if (window == null)

@@ -8,7 +8,8 @@ namespace Grumbo.Desktop;
 /// <summary>
 /// Sound through Raylib's audio device. Each clip is uploaded once, at its first play: as a Sound for
 /// voices that play once (each voice an alias of it, so one clip can sound several times at once) and
-/// as a WAV in memory streamed as Music for voices that loop, which loop without a gap.
+/// as a WAV in memory streamed as Music for voices that loop, which loop without a gap. A clip no loaded
+/// scene uses is unloaded at the scene switch (once its last voice has ended), and loaded again if played again.
 /// </summary>
 internal sealed unsafe class RaylibAudio : IAudioBackend
 {
@@ -36,6 +37,9 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
         }
         return new SilentAudio();
     }
+
+    /// <summary>Clips on the audio device now.</summary>
+    internal int ClipCount => _clips.Count;
 
     public int Play(AudioClip clip, float volume, float pitch, bool loop)
     {
@@ -113,6 +117,25 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
                 else Release(_voices.RemoveAt(i));
             }
         }
+    }
+
+    public void ReleaseUnused(Grumbo.Platform.Scenes.ResourceUse inUse)
+    {
+        List<AudioClip>? gone = null;
+        foreach (var (clip, asset) in _clips)
+        {
+            if (inUse.Uses(clip) || Sounding(asset)) continue;
+            asset.Unload();
+            (gone ??= new()).Add(clip);
+        }
+        if (gone != null) foreach (var clip in gone) _clips.Remove(clip);
+    }
+
+    private bool Sounding(ClipAsset asset)
+    {
+        for (int i = 0; i < _voices.Count; i++)
+            if (_voices[i].Asset == asset) return true;
+        return false;
     }
 
     public void Dispose()

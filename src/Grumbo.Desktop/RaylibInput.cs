@@ -8,11 +8,20 @@ using RlButton = Raylib_cs.GamepadButton;
 
 namespace Grumbo.Desktop;
 
-/// <summary>Keyboard, mouse and the first gamepad through Raylib. Read after the window has polled its events.</summary>
+/// <summary>
+/// Keyboard, mouse and the first gamepad through Raylib. Read after the window has polled its events. Besides
+/// the held states it reports every press since the previous poll (Raylib's queue of pressed keys, and our
+/// own note of button presses), so taps shorter than a frame are not lost.
+/// </summary>
 internal sealed class RaylibInput : IInputBackend
 {
     private const int Pad = 0;
+    private const int MouseButtons = 5;
 
+    private static readonly Dictionary<int, Key> KeyOfRaylib = BuildKeyTable();
+
+    private readonly bool[] _keyPressed = new bool[(int)Key.F12 + 1];
+    private readonly bool[] _mousePressed = new bool[MouseButtons];
     private Vector2 _mouse;
     private float _scroll;
     private bool _hasPad;
@@ -20,7 +29,22 @@ internal sealed class RaylibInput : IInputBackend
     private RaylibInput() { }
 
     /// <summary>Needs the window: call after it is open.</summary>
-    public static IInputBackend Create() => new RaylibInput();
+    public static IInputBackend Create(Platform.Core.Log log)
+    {
+        MouseButtonPresses.Install(log);
+        return new RaylibInput();
+    }
+
+    private static Dictionary<int, Key> BuildKeyTable()
+    {
+        var table = new Dictionary<int, Key>();
+        foreach (var key in Enum.GetValues<Key>())
+        {
+            var k = ToRaylib(key);
+            if (k != KeyboardKey.Null) table[(int)k] = key;
+        }
+        return table;
+    }
 
     public Vector2 MousePosition => _mouse;
 
@@ -33,7 +57,15 @@ internal sealed class RaylibInput : IInputBackend
         _mouse = Raylib.GetMousePosition();
         _scroll = Raylib.GetMouseWheelMove();
         _hasPad = Raylib.IsGamepadAvailable(Pad);
+        Array.Clear(_keyPressed);
+        for (int k = Raylib.GetKeyPressed(); k != 0; k = Raylib.GetKeyPressed())
+            if (KeyOfRaylib.TryGetValue(k, out var key) && (int)key < _keyPressed.Length) _keyPressed[(int)key] = true;
+        for (int b = 0; b < MouseButtons; b++) _mousePressed[b] = MouseButtonPresses.Take(b);
     }
+
+    public bool WasKeyPressed(Key key) => (uint)key < (uint)_keyPressed.Length && _keyPressed[(int)key];
+
+    public bool WasMouseButtonPressed(int button) => (uint)button < MouseButtons && _mousePressed[button];
 
     public bool IsKeyDown(Key key)
     {

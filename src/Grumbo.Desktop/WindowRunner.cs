@@ -1,6 +1,7 @@
 using Grumbo.Game.autoplay;
 using Grumbo.Desktop.Rendering;
 using Grumbo.Platform.Core;
+using Grumbo.Platform.Input;
 using Raylib_cs;
 
 namespace Grumbo.Desktop;
@@ -67,14 +68,15 @@ internal sealed class WindowRunner : IDisposable
     {
         int exitCode = 0;
         bool shot = false;
-        for (int frame = 1; !Raylib.WindowShouldClose() && !engine.App.QuitRequested; frame++)
+        for (int frame = 1; !Raylib.WindowShouldClose() && !engine.App.QuitRequested && !StopSignals.Requested; frame++)
         {
-            if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             bool last = (frames != null && frame >= frames.Value) || bot is { Finished: true };
             Raylib.BeginDrawing();
             float frameTime = Raylib.GetFrameTime();
             times?.Add(frameTime);
             engine.RunFrame(frameTime);
+            // Read through the engine's input, which keeps taps shorter than a frame.
+            if (engine.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
             bool take = screenshot != null && !shot && (bot != null ? bot.ClosingIn || last : last);
             if (take)
             {

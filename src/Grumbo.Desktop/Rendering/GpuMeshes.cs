@@ -7,7 +7,8 @@ namespace Grumbo.Desktop.Rendering;
 
 /// <summary>
 /// The GPU copies of meshes, made on first draw and again when a mesh's version changes. Copies of meshes
-/// the game has let go of are freed by a sweep every few seconds, since GPU memory is not collected.
+/// the game has let go of are freed by a sweep every few seconds, since GPU memory is not collected, and
+/// at each scene switch the copies of meshes no loaded scene uses go at once.
 /// </summary>
 internal sealed unsafe class GpuMeshes
 {
@@ -50,6 +51,17 @@ internal sealed unsafe class GpuMeshes
         return !entry.Broken;
     }
 
+    /// <summary>Meshes on the GPU now.</summary>
+    public int LiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var e in _entries) if (e.Mesh.VaoId != 0) n++;
+            return n;
+        }
+    }
+
     /// <summary>Frees the copies whose meshes are gone.</summary>
     public void Sweep()
     {
@@ -58,6 +70,20 @@ internal sealed unsafe class GpuMeshes
             var e = _entries[i];
             if (e.Owner.TryGetTarget(out _)) continue;
             if (e.Mesh.VaoId != 0) Raylib.UnloadMesh(e.Mesh);
+            _entries.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Frees the copies of meshes that are gone or that <paramref name="keep"/> turns down; a kept-out mesh drawn again is uploaded again.</summary>
+    public void ReleaseUnless(Func<PlatformMesh, bool> keep)
+    {
+        for (int i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            bool alive = e.Owner.TryGetTarget(out var mesh);
+            if (alive && keep(mesh!)) continue;
+            if (e.Mesh.VaoId != 0) Raylib.UnloadMesh(e.Mesh);
+            if (alive) mesh!.BackendHandle = null;
             _entries.RemoveAt(i);
         }
     }

@@ -32,6 +32,7 @@ internal sealed class GpuProgram
         FogParams = Raylib.GetShaderLocation(shader, "u_fogParams");
         Ambient = Raylib.GetShaderLocation(shader, "u_ambient");
         Time = Raylib.GetShaderLocation(shader, "u_time");
+        ClearView = Raylib.GetShaderLocation(shader, "u_clearView");
         InverseViewProjection = Raylib.GetShaderLocation(shader, "u_invViewProj");
         LightPositions = Raylib.GetShaderLocation(shader, "u_lightPos");
         LightColors = Raylib.GetShaderLocation(shader, "u_lightColor");
@@ -56,6 +57,7 @@ internal sealed class GpuProgram
     public int FogParams { get; }
     public int Ambient { get; }
     public int Time { get; }
+    public int ClearView { get; }
     public int InverseViewProjection { get; }
     public int LightPositions { get; }
     public int LightColors { get; }

@@ -73,12 +73,37 @@ internal sealed unsafe class GpuTextures
         return ((Handle)texture.BackendHandle!).Target;
     }
 
+    /// <summary>Textures and render targets on the GPU now.</summary>
+    public int LiveCount
+    {
+        get
+        {
+            int n = 0;
+            foreach (var h in _handles) if (h.Texture.Id != 0 || h.Target.Id != 0) n++;
+            return n;
+        }
+    }
+
     public void Sweep()
     {
         for (int i = _handles.Count - 1; i >= 0; i--)
         {
             if (_handles[i].Source.TryGetTarget(out _)) continue;
             Free(_handles[i]);
+            _handles.RemoveAt(i);
+        }
+    }
+
+    /// <summary>Frees the copies of textures that are gone or that <paramref name="keep"/> turns down; used again, they are made again.</summary>
+    public void ReleaseUnless(Func<PlatformTexture, bool> keep)
+    {
+        for (int i = _handles.Count - 1; i >= 0; i--)
+        {
+            var h = _handles[i];
+            bool alive = h.Source.TryGetTarget(out var texture);
+            if (alive && keep(texture!)) continue;
+            Free(h);
+            if (alive) texture!.BackendHandle = null;
             _handles.RemoveAt(i);
         }
     }

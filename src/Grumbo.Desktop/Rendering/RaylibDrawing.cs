@@ -58,6 +58,17 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     /// </summary>
     public RlTexture GetTexture(PlatformTexture texture) => _textures.Resolve(texture);
 
+    /// <summary>What this backend holds on the GPU now: meshes, textures and render targets, shader programs.</summary>
+    internal (int Meshes, int Textures, int Programs) LiveCounts
+    {
+        get
+        {
+            int programs = 0;
+            foreach (var p in _programs.Values) if (p != null) programs++;
+            return (_meshes.LiveCount, _textures.LiveCount, programs);
+        }
+    }
+
     public void BeginFrame()
     {
         if (!_ready)
@@ -162,6 +173,18 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         _view = default;
     }
 
+    public void ReleaseUnused(Grumbo.Platform.Scenes.ResourceUse inUse)
+    {
+        _meshes.ReleaseUnless(m => m == _skyQuad || inUse.Uses(m));
+        _textures.ReleaseUnless(inUse.Uses);
+        foreach (var shader in _programs.Keys.ToList())
+        {
+            if (inUse.Uses(shader)) continue;
+            _programs[shader]?.Unload();
+            _programs.Remove(shader);
+        }
+    }
+
     public void Dispose()
     {
         if (_disposed) return;
@@ -216,6 +239,11 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         }
         var a = _view.Ambient;
         SetVec3(p.Ambient, new Vector3(a.R, a.G, a.B));
+        if (p.ClearView >= 0)
+        {
+            var clear = _view.ClearView;
+            Rlgl.SetUniform(p.ClearView, &clear, (int)ShaderUniformDataType.Vec4, 1);
+        }
         if (p.Time >= 0)
         {
             float t = _view.Time;

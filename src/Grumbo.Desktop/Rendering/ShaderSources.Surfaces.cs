@@ -2,7 +2,7 @@ namespace Grumbo.Desktop.Rendering;
 
 internal static partial class ShaderSources
 {
-    private const string LitFragment = "#version 330\n" + SurfaceInputs + Lights + Fog + """
+    private const string LitUniforms = """
         uniform vec3 u_ambient;
         uniform vec4 _Color;
         uniform sampler2D _MainTex;
@@ -10,7 +10,9 @@ internal static partial class ShaderSources
         uniform float _Glossiness;
         uniform vec4 _EmissionColor;
 
-        void main() {
+        """;
+
+    private const string LitBody = """
             vec4 albedo = texture(_MainTex, v_uv * _Tiling) * _Color * v_color;
             vec3 n = normalize(v_normal);
             vec3 toViewer = normalize(u_viewerPos - v_worldPos);
@@ -29,7 +31,38 @@ internal static partial class ShaderSources
             vec3 color = albedo.rgb * light + shine + _EmissionColor.rgb;
             finalColor = vec4(applyFog(color, v_worldPos), albedo.a);
         }
+
         """;
+
+    private const string LitFragment = "#version 330\n" + SurfaceInputs + Lights + Fog + LitUniforms + "void main() {\n" + LitBody;
+
+    /// <summary>
+    /// Inside a tube round the line of sight from the viewer to the clear-view point, and short of that point,
+    /// two pixels of three are dropped in a fixed screen pattern: what stands in the way turns to a veil
+    /// through which the player stays in sight. The tube narrows toward the viewer so nearby grass tufts keep
+    /// their shape; a separate program, so ordinary surfaces keep their early depth test.
+    /// </summary>
+    private const string ClearViewCut = """
+        uniform vec4 u_clearView;
+
+        void clearViewCut() {
+            if (u_clearView.w <= 0.0) return;
+            vec3 ab = u_clearView.xyz - u_viewerPos;
+            float len = length(ab);
+            if (len < 1e-3) return;
+            vec3 dir = ab / len;
+            float along = dot(v_worldPos - u_viewerPos, dir);
+            if (along <= 0.0 || along > len - 0.9) return;
+            float radius = u_clearView.w * clamp(0.35 + along / len, 0.0, 1.0);
+            if (distance(v_worldPos, u_viewerPos + dir * along) > radius) return;
+            ivec2 px = ivec2(gl_FragCoord.xy);
+            if ((px.x + 2 * px.y) % 3 != 0) discard;
+        }
+
+        """;
+
+    private const string LitSeeThroughFragment = "#version 330\n" + SurfaceInputs + Lights + Fog + LitUniforms + ClearViewCut
+        + "void main() {\n    clearViewCut();\n" + LitBody;
 
     private const string UnlitFragment = "#version 330\n" + SurfaceInputs + Fog + """
         uniform vec4 _Color;
@@ -54,6 +87,10 @@ internal static partial class ShaderSources
         }
         """;
 
+    /// <summary>
+    /// The reflection, moved by a light ripple, over the lit surface colour: looking straight down the water
+    /// shows its own colour (and, when transparent, what lies below), at a glancing angle mostly the reflection.
+    /// </summary>
     private const string MirrorFragment = "#version 330\n" + SurfaceInputs + Lights + Fog + """
         in vec4 v_reflection;
         uniform vec3 u_ambient;
@@ -69,12 +106,18 @@ internal static partial class ShaderSources
             vec3 n = normalize(v_normal);
             vec3 light = u_ambient + v_vertexLight;
             for (int i = 0; i < u_pixelLights; i++) light += lightAt(i, v_worldPos, n);
-            vec2 ripple = _Ripple * vec2(sin(u_time * 1.7 + v_worldPos.x * 1.3 + v_worldPos.z * 0.7),
-                                         cos(u_time * 1.3 + v_worldPos.z * 1.1 - v_worldPos.x * 0.5));
-            vec2 uv = v_reflection.xy / max(v_reflection.w, 1e-5) + ripple;
+            vec2 wave = vec2(sin(u_time * 1.7 + v_worldPos.x * 1.3 + v_worldPos.z * 0.7),
+                             cos(u_time * 1.3 + v_worldPos.z * 1.1 - v_worldPos.x * 0.5))
+                      + 0.5 * vec2(sin(u_time * 2.3 - v_worldPos.z * 2.9), cos(u_time * 2.1 + v_worldPos.x * 3.1));
+            vec2 uv = v_reflection.xy / max(v_reflection.w, 1e-5) + _Ripple * wave;
             vec3 reflected = texture(_ReflectionTex, uv).rgb;
-            vec3 color = mix(base.rgb * light, reflected, _ReflectionStrength);
-            finalColor = vec4(applyFog(color, v_worldPos), base.a);
+            vec3 toViewer = normalize(u_viewerPos - v_worldPos);
+            float facing = clamp(abs(dot(toViewer, n)), 0.0, 1.0);
+            float fresnel = 0.02 + 0.98 * pow(1.0 - facing, 5.0);
+            float k = clamp(_ReflectionStrength * (0.35 + 0.65 * fresnel) , 0.0, 1.0);
+            vec3 color = mix(base.rgb * light, reflected, k);
+            float alpha = mix(base.a, 1.0, k);
+            finalColor = vec4(applyFog(color, v_worldPos), alpha);
         }
         """;
 }

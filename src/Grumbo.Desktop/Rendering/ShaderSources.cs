@@ -14,6 +14,7 @@ internal static partial class ShaderSources
         (vertex, fragment) = name switch
         {
             BuiltInShaders.LitName => (SurfaceVertex, LitFragment),
+            BuiltInShaders.LitSeeThroughName => (SurfaceVertex, LitSeeThroughFragment),
             BuiltInShaders.UnlitName => (SurfaceVertex, UnlitFragment),
             BuiltInShaders.SkyName => (SkyVertex, SkyFragment),
             BuiltInShaders.ProjectorName => (SurfaceVertex, ProjectorFragment),

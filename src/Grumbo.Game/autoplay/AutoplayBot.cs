@@ -171,14 +171,14 @@ public sealed class AutoplayBot : Script
 
     private void Steer(float vertical, float horizontal)
     {
-        Input.Joystick.SetAxis("Vertical", vertical);
-        Input.Joystick.SetAxis("Horizontal", horizontal);
+        Input.Joystick().SetAxis(GameInput.Vertical, vertical);
+        Input.Joystick().SetAxis(GameInput.Horizontal, horizontal);
     }
 
     private void Release()
     {
         Steer(0f, 0f);
-        Input.Joystick.ClearOverrides();
+        Input.Joystick().ClearOverrides();
     }
 
     private static Vector3 Flat(Vector3 v) => new(v.X, 0f, v.Z);

@@ -28,6 +28,12 @@ public sealed class Human_Controller1 : Script
     public bool inWater;
     public bool isAttack;
 
+    // The static ends with its scene: a destroyed bear leaves no instance behind.
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
+
     protected override void OnFirstFrame()
     {
         instance = this;
@@ -56,18 +62,18 @@ public sealed class Human_Controller1 : Script
 
     protected override void OnPhysicsStep()
     {
-        var stick = Input.Joystick;
+        var stick = Input.Joystick();
         float dt = Clock.DeltaTime;
 
-        if (stick.GetAxis("Vertical") < 0f)
+        if (stick.GetAxis(GameInput.Vertical) < 0f)
         {
             rb.MovePosition(Transform.Position - Transform.Forward * moveSpeed * dt);
             WalkOrSwim();
         }
-        if (stick.GetAxis("Vertical") > 0f)
+        if (stick.GetAxis(GameInput.Vertical) > 0f)
         {
             rb.MovePosition(Transform.Position + Transform.Forward * moveSpeed * dt);
-            axis = MathF.Min(stick.GetAxis("Vertical"), 0.5f);
+            axis = MathF.Min(stick.GetAxis(GameInput.Vertical), 0.5f);
             WalkOrSwim();
         }
         if (Input.GetAxis("run") > 0f)
@@ -76,22 +82,22 @@ public sealed class Human_Controller1 : Script
             axis = MathF.Min(Input.GetAxis("run"), 0.5f);
         }
         // The ±0.8 tests compare in double precision, so a stick at exactly 0.8f counts as beyond it.
-        if (stick.GetAxis("Horizontal") < -0.8 || Input.GetKeyDown(Key.A))
+        if (stick.GetAxis(GameInput.Horizontal) < -0.8 || Input.GetKeyDown(Key.A))
         {
             Transform.Rotate(0f, -(turnSpeed * dt), 0f);
             WalkOrSwim();
         }
-        if (stick.GetAxis("Horizontal") > 0.8 || Input.GetKeyDown(Key.D))
+        if (stick.GetAxis(GameInput.Horizontal) > 0.8 || Input.GetKeyDown(Key.D))
         {
             Transform.Rotate(0f, turnSpeed * dt, 0f);
             WalkOrSwim();
         }
-        if (stick.GetAxis("Vertical") == 0f && stick.GetAxis("run") <= 0f)
+        if (stick.GetAxis(GameInput.Vertical) == 0f && stick.GetAxis(GameInput.Run) <= 0f)
         {
             Person.CrossFade("idleStand");
             SwimObject().SetActive(false);
         }
-        if (stick.GetAxis("Vertical") > 0.8)
+        if (stick.GetAxis(GameInput.Vertical) > 0.8)
         {
             if (inWater)
             {

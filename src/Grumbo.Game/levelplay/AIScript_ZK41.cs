@@ -41,7 +41,7 @@ public sealed class AIScript_ZK41 : Script
         anim.CrossFade("Run");
     }
 
-    protected override void OnDestroyed() => PreyKills.Book();
+    protected override void OnDestroyed() => PreyKills.Book(this);
 
     /// <summary>The same four points for every prey of every level, by the die's value 1 to 999.</summary>
     internal static Vector3 FleePoint(int r) => r switch

@@ -37,5 +37,5 @@ public sealed class Controller : Script
         GetComponent<AudioSource>()!.Enabled = true;
     }
 
-    protected override void OnDestroyed() => PreyKills.Book();
+    protected override void OnDestroyed() => PreyKills.Book(this);
 }

@@ -1,5 +1,6 @@
 using System.Collections;
 using Grumbo.Game.ads;
+using Grumbo.Game.settings;
 using Grumbo.Platform.Audio;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.UI;
@@ -28,6 +29,12 @@ public sealed class GameManager_ZK41 : Script
     public int totalKills;
 
     protected override void OnCreated() => instance = this;
+
+    // The static ends with its scene: nothing books kills on a manager that has gone.
+    protected override void OnDestroyed()
+    {
+        if (instance == this) instance = null;
+    }
 
     protected override void OnFirstFrame()
     {
@@ -112,11 +119,11 @@ public sealed class GameManager_ZK41 : Script
 
     public void Restart() => Scenes.Load(Scenes.CurrentBuildIndex);
 
-    public void Vandor() => App.OpenLink(Engine.Settings.Links.Vandor);
+    public void Vandor() => App.OpenLink(GameSettings.Of(Engine).Links.Vandor);
 
-    public void Quillet() => App.OpenLink(Engine.Settings.Links.Quillet);
+    public void Quillet() => App.OpenLink(GameSettings.Of(Engine).Links.Quillet);
 
-    public void Brovik() => App.OpenLink(Engine.Settings.Links.Brovik);
+    public void Brovik() => App.OpenLink(GameSettings.Of(Engine).Links.Brovik);
 
     private IEnumerator FadeEffectOff()
     {

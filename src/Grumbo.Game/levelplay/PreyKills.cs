@@ -21,10 +21,15 @@ internal static class PreyKills
         prey.Destroy(prey.Owner, 3f);
     }
 
-    public static void Book()
+    /// <summary>
+    /// The kill goes to the level manager of the prey's own engine, and only while that manager stands: a
+    /// prey removed with its scene (a restart, leaving the level) books nothing.
+    /// </summary>
+    public static void Book(Script prey)
     {
         var manager = GameManager_ZK41.instance;
-        if (manager == null) return;
+        if (manager == null || manager.IsDestroyed || manager.Engine != prey.Engine
+            || manager.Owner.Scene.IsUnloading || prey.Owner.Scene.IsUnloading) return;
         manager.totalKills += 1;
         manager.target -= 1;
     }

@@ -27,6 +27,15 @@ public sealed class TimeController : Script
     private bool _noLimit;
     private readonly ClockLabels _labels = new();
 
+    // A gameplay scene starts with a fresh countdown, also before play is pressed: the flags are static,
+    // so without this the last scene's time-up would still stand during the briefing.
+    protected override void OnCreated()
+    {
+        isTimeOver = false;
+        isGamePaused = false;
+        isAttackMode = false;
+    }
+
     protected override void OnFirstFrame()
     {
         remainder = Preferences.GetInt(PrefKeys.LevelSelected);

@@ -1,11 +1,15 @@
 using Grumbo.Game.scenes.gameplay.content;
 using Grumbo.Game.scenes.startup;
-using Grumbo.Platform.Core;
+using Grumbo.Game.scenes.vehiclescene;
 using Grumbo.Platform.Scenes;
 
 namespace Grumbo.Game.scenes;
 
-/// <summary>The build order of the game's scenes.</summary>
+/// <summary>
+/// The build order of the game's scenes. The character selection loads its neighbours by index (the one
+/// before on Back, the one after on Select), so it sits between the main menu and the loading screen; the
+/// start-up scene stays first and is never loaded again, so the ad manager it makes exists once per run.
+/// </summary>
 public static class GameScenes
 {
     public const string Startup = SceneNames.Startup;
@@ -15,7 +19,8 @@ public static class GameScenes
     public static void AddAll(SceneLoader scenes)
     {
         scenes.Add(new SceneDefinition(Startup, StartupScreen.Build));
-        scenes.Add(new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build));
+        scenes.Add(new SceneDefinition(SceneNames.VehicleScene, VehicleScene.Build));
         scenes.Add(new SceneDefinition(Gameplay, GameplayScene.Build));
+        scenes.Add(new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build));
     }
 }

@@ -1,13 +1,16 @@
 using System.Numerics;
+using Grumbo.Game.effects;
 using Grumbo.Game.scenes.showcase;
+using Grumbo.Game.settings;
 using Grumbo.Platform.Core;
+using Grumbo.Platform.Physics;
 using Grumbo.Platform.Rendering;
 
 namespace Grumbo.Game.scenes;
 
 /// <summary>
 /// "showcase": every 3D service at once, for looking at the renderer: a lit terrain fading into the sky
-/// through fog, shapes in four materials, a transparent pond with caustics projected on its bed, a spot
+/// through fog, shapes in four materials, a reflecting pond with caustics on its bed and the underwater look below it, a spot
 /// projector, a point light, and a second camera's render texture shown on a screen in the world.
 /// </summary>
 internal static class ShowcaseScene
@@ -58,12 +61,14 @@ internal static class ShowcaseScene
         AddTrees(engine, lit);
         yield return 0.7f;
 
-        AddPond(engine, rendering, lit);
+        AddPond(engine, cam);
+        camera.AddComponent<FPS>();
         AddSpotProjector(engine, rendering);
         var overhead = AddOverheadScreen(engine, rendering);
         yield return 0.9f;
 
         ShowcaseUi.Build(engine, overhead);
+        ShowcaseAds.Build(engine);
         yield return 1f;
     }
 
@@ -114,28 +119,39 @@ internal static class ShowcaseScene
         }
     }
 
-    /// <summary>A clear pond whose bed shows caustics. The reflection effect goes onto this surface when it exists.</summary>
-    private static void AddPond(Engine engine, RenderService rendering, Shader? lit)
+    /// <summary>
+    /// A clear pond with the lake's effects: a live reflection, caustics on its bed, and the underwater look
+    /// when the camera dips in.
+    /// </summary>
+    private static void AddPond(Engine engine, Camera camera)
     {
-        var water = new Material(lit) { Name = "Water", Color = new Color(0.2f, 0.45f, 0.6f, 0.55f), RenderQueue = RenderQueue.Transparent };
-        water.SetFloat("_Glossiness", 0.8f);
+        var g = GameSettings.Of(engine).Graphics;
+        var reflection = new ReflectionSetup(g.Reflections, g.ReflectionSize, ~((1 << Layers.Water) | (1 << Layers.UI)));
         float size = ShowcaseTerrain.PondRadius * 2f + 4f;
-        Shape(engine, "Pond", Meshes.Plane(size, size), ShowcaseTerrain.PondCenter, water);
+        WaterKit.Surface(engine, null, ShowcaseTerrain.PondCenter, size, PondLook, reflection);
+        WaterKit.Caustics(engine, null, ShowcaseTerrain.PondCenter, ShowcaseTerrain.PondRadius + 2f, ShowcaseTerrain.PondCenter.Y,
+            fadeDepth: 3f, intensity: 0.6f, tilesPerUnit: 0.3f);
 
-        var caustics = engine.CreateObject("Caustics Projector");
-        caustics.Transform.Position = ShowcaseTerrain.PondCenter + new Vector3(0f, 6f, 0f);
-        caustics.Transform.Rotation = Rotation.Euler(90f, 0f, 0f);
-        var projector = caustics.AddComponent<Projector>();
-        projector.Orthographic = true;
-        projector.OrthographicSize = ShowcaseTerrain.PondRadius + 2f;
-        projector.Far = 12f;
-        var material = new Material(rendering.Shaders.Find(BuiltInShaders.CausticsName)) { Name = "Caustics Material" };
-        material.SetTexture("_Caustic", ShowcaseTextures.Caustics());
-        material.SetFloat("_CausticsScale", 0.3f);
-        material.SetFloat("_CausticsIntensity", 0.9f);
-        material.SetFloat("_HeightCut", ShowcaseTerrain.PondCenter.Y);
-        projector.Material = material;
+        var volume = engine.CreateObject("Pond Volume");
+        volume.Tag = "Water";
+        volume.Layer = Layers.Water;
+        volume.Transform.Position = ShowcaseTerrain.PondCenter;
+        var box = volume.AddComponent<BoxCollider>();
+        box.IsTrigger = true;
+        box.Size = new Vector3(size, 2.5f, size);
+        box.Center = new Vector3(0f, -1.25f, 0f);
+
+        WaterKit.Camera(camera.Owner);
+        WaterKit.FogVolume(engine, camera, null, ShowcaseTerrain.PondCenter + new Vector3(0f, -0.8f, 0f));
     }
+
+    private static readonly WaterLook PondLook = new(
+        Shallow: new Color(0.2f, 0.45f, 0.6f, 0.5f),
+        Underside: new Color(0.6f, 0.8f, 0.88f, 1f),
+        Fog: new Color(0.08f, 0.35f, 0.45f),
+        FogDensity: 0.1f,
+        ReflectionStrength: 0.8f,
+        Ripple: 0.004f);
 
     private static void AddSpotProjector(Engine engine, RenderService rendering)
     {

@@ -31,6 +31,8 @@ public sealed class AudioSource : Component
         }
     }
 
+    internal override void CollectResources(Scenes.ResourceUse use) => use.Add(_clip);
+
     /// <summary>Playback speed, 0..3 (1 is as recorded).</summary>
     public float Pitch
     {

@@ -51,6 +51,86 @@ public static class ClipSynth
         return Finish("footsteps", s);
     }
 
+    /// <summary>A kick: a short swish of air, then a dull thud as it lands, 0.5 s.</summary>
+    public static AudioClip KickHit()
+    {
+        var s = Buffer(0.5f);
+        var rng = new Noise(0x9B05688C);
+        var low = new OnePole(600f);
+        var high = new OnePole(3500f);
+        for (int i = 0; i < (int)(0.2f * SampleRate); i++)
+        {
+            float t = i / (float)SampleRate;
+            // Band-passed noise that swells and stops: the leg cutting the air.
+            float n = rng.Next();
+            float band = high.Next(n) - low.Next(n);
+            s[i] += band * MathF.Sin(MathF.PI * t / 0.2f) * 0.8f;
+        }
+        var dull = new OnePole(900f);
+        int hit = (int)(0.18f * SampleRate);
+        for (int k = 0; hit + k < s.Length; k++)
+        {
+            float t = k / (float)SampleRate;
+            float thud = MathF.Sin(Tau * (70f + 110f * MathF.Exp(-t * 35f)) * t) * MathF.Exp(-t * 20f);
+            s[hit + k] += thud + dull.Next(rng.Next()) * MathF.Exp(-t * 40f) * 0.8f;
+        }
+        return Finish("kick", s);
+    }
+
+    /// <summary>Getting up off the ground: a rustle of clothes and grass and an effortful grunt, 1.2 s.</summary>
+    public static AudioClip GetUp()
+    {
+        var s = Buffer(1.2f);
+        var rng = new Noise(0x1F83D9AB);
+        var rustle = new OnePole(2500f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            // Three shuffles: a hand pushing off, a knee, a foot.
+            float shuffles = 0f;
+            foreach (float at in Shuffles)
+            {
+                float d = t - at;
+                if (d > 0f && d < 0.25f) shuffles += MathF.Sin(MathF.PI * d / 0.25f);
+            }
+            s[i] = rustle.Next(rng.Next()) * shuffles * 0.35f;
+        }
+        var throat = new OnePole(1100f);
+        double phase = 0;
+        int first = (int)(0.35f * SampleRate);
+        const float grunt = 0.55f;
+        for (int k = 0; k < (int)(grunt * SampleRate); k++)
+        {
+            float t = k / (float)SampleRate;
+            float f = 135f - 35f * t / grunt;
+            phase += f / SampleRate;
+            float saw = 2f * (float)(phase - Math.Floor(phase)) - 1f;
+            float voice = saw * 0.7f + MathF.Sin(Tau * (float)phase * 3f) * 0.25f;
+            s[first + k] += throat.Next(voice + rng.Next() * 0.15f) * Envelope(t, grunt, attack: 0.06f, release: 0.25f);
+        }
+        return Finish("get-up", s);
+    }
+
+    private static readonly float[] Shuffles = { 0.05f, 0.3f, 0.75f };
+
+    /// <summary>A small petrol engine ticking over: firing pulses on a low drone, a 1-second loop.</summary>
+    public static AudioClip EngineLoop()
+    {
+        var s = Buffer(1f);
+        var rng = new Noise(0x5BE0CD19);
+        var lowpass = new OnePole(700f);
+        const float firing = 36f; // whole cycles per loop, so the end meets the start
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / (float)SampleRate;
+            float p = Tau * firing * t;
+            float pulse = MathF.Pow(0.5f + 0.5f * MathF.Sin(p), 6f);
+            float drone = MathF.Sin(p * 0.5f) * 0.5f + MathF.Sin(p) * 0.35f + MathF.Sin(p * 2f) * 0.15f;
+            s[i] = drone * 0.6f + pulse * 0.7f + lowpass.Next(rng.Next()) * pulse * 0.6f;
+        }
+        return Finish("engine", s);
+    }
+
     /// <summary>A person's scream: a wavering high voice that rises and falls, 1.1 s.</summary>
     public static AudioClip Scream()
     {

@@ -21,4 +21,10 @@ public interface IAudioBackend : IDisposable
 
     /// <summary>Once a frame, with the real time that passed.</summary>
     void Update(float realDelta);
+
+    /// <summary>
+    /// After a scene switch: frees the device's copies of clips <paramref name="inUse"/> does not name and no
+    /// voice is playing. A freed clip played again later is simply loaded again.
+    /// </summary>
+    void ReleaseUnused(Scenes.ResourceUse inUse) { }
 }

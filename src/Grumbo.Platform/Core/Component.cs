@@ -16,6 +16,9 @@ public abstract class Component
 
     public string Name => Owner.Name;
 
+    /// <summary>This engine's integer id for the component, unique among its objects and components; 0 until attached.</summary>
+    public int InstanceId { get; internal set; }
+
     public string Tag => Owner.Tag;
 
     public bool IsLive { get; private set; }
@@ -41,6 +44,9 @@ public abstract class Component
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => Owner.GetComponentInChildren<T>(includeInactive);
 
     public T? GetComponentInParent<T>() where T : class => Owner.GetComponentInParent<T>();
+
+    /// <summary>Adds the meshes, materials, textures and clips this component draws or plays with.</summary>
+    internal virtual void CollectResources(Scenes.ResourceUse use) { }
 
     /// <summary>Brings <see cref="IsLive"/> in line with enabled, activation and destruction.</summary>
     internal void RefreshLive()

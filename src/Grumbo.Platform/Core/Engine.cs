@@ -1,3 +1,4 @@
+using Grumbo.Platform.Ads;
 using Grumbo.Platform.Animation;
 using Grumbo.Platform.Audio;
 using Grumbo.Platform.Input;
@@ -6,7 +7,6 @@ using Grumbo.Platform.Persistence;
 using Grumbo.Platform.Physics;
 using Grumbo.Platform.Rendering;
 using Grumbo.Platform.Scenes;
-using Grumbo.Platform.Settings;
 using Grumbo.Platform.UI;
 
 namespace Grumbo.Platform.Core;
@@ -21,6 +21,7 @@ public sealed class Engine
     private readonly List<Component> _componentsAtEnd = new();
     private readonly List<(SceneObject Target, double Due)> _destroyLater = new();
     private readonly RepeatLimiter _hookFailures = new();
+    private int _lastInstanceId;
 
     public Engine(EngineOptions? options = null)
     {
@@ -32,7 +33,7 @@ public sealed class Engine
         Invocations = new TimedInvocations(this);
         Routines = new Routines(this);
         Preferences = options.Preferences ?? Preferences.InMemory();
-        Settings = options.Settings ?? new GameSettings();
+        foreach (var service in options.Services ?? []) Services.SetObject(service);
         App = new Application(Log, options.LinkOpener ?? new RecordingLinkOpener());
         Scenes = new SceneLoader(this);
         Input = new InputState(this, options.InputBackend);
@@ -43,6 +44,7 @@ public sealed class Engine
         Rendering = new RenderService(this, options.Drawing);
         Ui = new UiService(this, options.UiPainter);
         Gui = new Gui(this);
+        Ads = new AdService(this);
         Rendering.Overlays.Add(new PreferencesNotice(this));
     }
 
@@ -54,8 +56,8 @@ public sealed class Engine
 
     public Application App { get; }
 
-    /// <summary>Links, ad ids, window and volume: the settings file over built-in defaults.</summary>
-    public GameSettings Settings { get; }
+    /// <summary>What the host hands the game's scripts, one object per type (the game's settings).</summary>
+    public ServiceSet Services { get; } = new();
 
     public SceneLoader Scenes { get; }
 
@@ -75,6 +77,9 @@ public sealed class Engine
 
     public Gui Gui { get; }
 
+    /// <summary>The two stand-in ad networks and the ads on screen.</summary>
+    public AdService Ads { get; }
+
     internal TagIndex Tags { get; }
 
     internal HookDispatch Dispatch { get; }
@@ -88,17 +93,34 @@ public sealed class Engine
 
     // ---- the frame ----
 
-    /// <summary>Runs one frame with the real time that passed since the last one.</summary>
+    /// <summary>Told each stage of the frame as it begins (tests check the order against the docs).</summary>
+    internal Action<FrameStage>? StageObserver;
+
+    /// <summary>Runs one frame with the real time that passed since the last one. docs/architecture.md lists the same stages.</summary>
     public void RunFrame(float realDelta)
     {
-        // 1. Input: keys, buttons, axes, pointer and on-screen controls; UI clicks run their operations here.
-        Input.BeginFrame();
-        Ui.ProcessPointer();
-
-        // 2. Clock.
+        // Clock first, so input smooths over this frame's delta and pointer events carry this frame's number.
+        Enter(FrameStage.Clock);
         Clock.Advance(realDelta);
 
-        // 3. Physics: fixed steps from the accumulator; none at time scale 0.
+        // Keys, buttons, mouse and the engine's axes, read once for the whole frame.
+        Enter(FrameStage.Input);
+        Input.BeginFrame();
+
+        // The ads take the pointer first: a full-screen ad takes everything, a banner the press that lands on it.
+        Enter(FrameStage.AdInput);
+        Ads.ProcessInput();
+
+        // The UI sees the pointer: presses, drags, releases; clicks run their bound operations here.
+        Enter(FrameStage.Pointer);
+        Ui.ProcessPointer();
+
+        // The pointer's hand-back: the on-screen joystick and controls publish what they now hold.
+        Enter(FrameStage.OnScreenControls);
+        Input.AfterPointer();
+
+        // Fixed steps from the accumulator of scaled time; none at time scale 0.
+        Enter(FrameStage.Physics);
         while (Clock.TryTakeFixedStep())
         {
             Dispatch.RunFirstFrames();
@@ -111,32 +133,64 @@ public sealed class Engine
             finally { Clock.InPhysicsStep = false; }
         }
 
-        // 4-5. First-frame hooks, then frame hooks, then the services that move things per frame.
+        Enter(FrameStage.FirstFrame);
         Dispatch.RunFirstFrames();
+
+        Enter(FrameStage.Frame);
         Dispatch.RunFrame();
+
+        Enter(FrameStage.Navigation);
         Navigation.Update(Clock.DeltaTime);
+
+        Enter(FrameStage.Animation);
         Animation.Update(Clock.DeltaTime);
 
-        // 6. Due timed invocations, then routines.
+        // Due timed invocations, then routines, each on its own clock (game or unscaled time).
+        Enter(FrameStage.Invocations);
         Invocations.RunDue();
+
+        Enter(FrameStage.Routines);
         Routines.RunDue();
 
-        // 7. After-all-updates hooks.
+        // The ad networks' answers now due, in real time: loads, opening, reward, closing.
+        Enter(FrameStage.AdAnswers);
+        Ads.RunDue();
+
+        Enter(FrameStage.LateFrame);
         Dispatch.RunLateFrame();
 
-        // 8. Destruction.
+        Enter(FrameStage.Destruction);
         FlushDestruction();
 
-        // 9. Drawing: cameras, UI, immediate-mode GUI, overlays.
-        Rendering.DrawFrame();
+        // Drawing, bottom to top: cameras by depth, the UI, immediate-mode labels, overlays.
+        Enter(FrameStage.Cameras);
+        Rendering.DrawCameras();
+
+        Enter(FrameStage.Ui);
+        Ui.Draw();
+
+        Enter(FrameStage.ImmediateGui);
+        Gui.BeginFrame();
+        Dispatch.RunImmediateGui();
+        Gui.EndFrame();
+
+        Enter(FrameStage.Overlays);
+        Rendering.DrawOverlays();
+
+        // Sound follows the listener as the frame left it.
+        Enter(FrameStage.Audio);
         Audio.Update();
 
-        // 10. Scene switch and background loads. The frame's preference changes are written together, before a
-        // new scene is built and again after, so a kill loses at most one frame's changes and never half of them.
+        // A load asked for this frame replaces the scene now; background loads take one builder step. The frame's
+        // preference changes are written together, before a new scene is built and again after, so a kill loses
+        // at most one frame's changes and never half of them.
+        Enter(FrameStage.SceneSwitch);
         Preferences.Flush();
         Scenes.Advance();
         Preferences.Flush();
     }
+
+    private void Enter(FrameStage stage) => StageObserver?.Invoke(stage);
 
     public void RunFrames(int count, float realDelta)
     {
@@ -174,7 +228,7 @@ public sealed class Engine
 
     public void FindAllWithTag(string tag, List<SceneObject> results) => Tags.FindAllActive(tag, results);
 
-    /// <summary>An active object by name, searched in the current scene, then the kept objects.</summary>
+    /// <summary>An active, not hidden object by name, searched in the current scene, then the kept objects.</summary>
     public SceneObject? Find(string name) => FindIn(Scenes.Current, name) ?? FindIn(Scenes.Persistent, name);
 
     private static SceneObject? FindIn(Scene scene, string name)
@@ -189,7 +243,7 @@ public sealed class Engine
 
     private static SceneObject? FindBelow(SceneObject o, string name)
     {
-        if (!o.ActiveInHierarchy) return null;
+        if (!o.ActiveInHierarchy || (o.Marks & ObjectMarks.Hidden) != 0) return null;
         if (o.Name == name) return o;
         for (int i = 0; i < o.ChildCount; i++)
         {
@@ -198,6 +252,8 @@ public sealed class Engine
         }
         return null;
     }
+
+    internal int NewInstanceId() => ++_lastInstanceId;
 
     // ---- destruction ----
 

@@ -3,7 +3,6 @@ using Grumbo.Platform.Input;
 using Grumbo.Platform.Persistence;
 using Grumbo.Platform.Rendering;
 using Grumbo.Platform.Scenes;
-using Grumbo.Platform.Settings;
 using Grumbo.Platform.UI;
 
 namespace Grumbo.Platform.Core;
@@ -18,7 +17,8 @@ public sealed class EngineOptions
 
     public ILinkOpener? LinkOpener { get; init; }
 
-    public GameSettings? Settings { get; init; }
+    /// <summary>Objects for <see cref="Engine.Services"/>, each under its own type (the game's settings).</summary>
+    public IReadOnlyList<object>? Services { get; init; }
 
     /// <summary>Draws the UI and the immediate-mode labels; headless: measures text and draws nothing.</summary>
     public IUiPainter? UiPainter { get; init; }

@@ -17,6 +17,7 @@ public sealed class Routine
 
     internal int ResumeFrame;
     internal double ResumeTime;
+    internal bool ResumeUnscaled;
     internal Func<bool>? Condition;
 
     public bool IsRunning { get; internal set; } = true;

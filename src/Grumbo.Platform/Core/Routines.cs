@@ -59,14 +59,14 @@ internal sealed class Routines
     public void RunDue()
     {
         int frame = _engine.Clock.FrameCount;
-        double now = _engine.Clock.Time;
+        double now = _engine.Clock.Time, unscaled = _engine.Clock.UnscaledTime;
         _iterating++;
         int count = _running.Count;
         for (int i = 0; i < count; i++)
         {
             var r = _running[i];
             if (r == null || !r.IsRunning) continue;
-            if (frame < r.ResumeFrame || now < r.ResumeTime) continue;
+            if (frame < r.ResumeFrame || (r.ResumeUnscaled ? unscaled : now) < r.ResumeTime) continue;
             if (r.Condition != null)
             {
                 bool ready;
@@ -95,13 +95,15 @@ internal sealed class Routines
         if (!more || !r.IsRunning) { r.IsRunning = false; return false; }
         r.ResumeFrame = _engine.Clock.FrameCount + 1;
         r.ResumeTime = 0;
+        r.ResumeUnscaled = false;
         r.Condition = null;
         switch (r.Steps.Current)
         {
             case WaitFrame:
                 break;
             case WaitSeconds s:
-                r.ResumeTime = _engine.Clock.Time + s.Seconds;
+                r.ResumeUnscaled = s.Unscaled;
+                r.ResumeTime = (s.Unscaled ? _engine.Clock.UnscaledTime : _engine.Clock.Time) + s.Seconds;
                 break;
             case WaitUntil u:
                 r.Condition = u.Condition;

@@ -21,13 +21,31 @@ public sealed class SceneObject
         Scene = scene;
         Name = name;
         _activeSelf = active;
-        Transform = new Transform { Owner = this };
+        InstanceId = engine.NewInstanceId();
+        Transform = new Transform { Owner = this, InstanceId = engine.NewInstanceId() };
         _components.Add(Transform);
     }
 
     public Engine Engine { get; }
 
     public Scene Scene { get; private set; }
+
+    /// <summary>This engine's integer id for the object, unique among its objects and components.</summary>
+    public int InstanceId { get; }
+
+    /// <summary>Hidden objects (and all below them) are left out of searches by name and tag; not-saved is a marker.</summary>
+    public ObjectMarks Marks { get; set; }
+
+    /// <summary>This object or one above it is marked hidden.</summary>
+    internal bool HiddenInHierarchy
+    {
+        get
+        {
+            for (var o = this; o != null; o = o.Parent)
+                if ((o.Marks & ObjectMarks.Hidden) != 0) return true;
+            return false;
+        }
+    }
 
     public string Name { get; set; }
 
@@ -97,6 +115,7 @@ public sealed class SceneObject
     {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed object \"{Name}\"");
         c.Owner = this;
+        c.InstanceId = Engine.NewInstanceId();
         _components.Add(c);
         if (ActiveInHierarchy)
         {

@@ -77,6 +77,9 @@ public abstract class Script : Component
     /// <summary>Calls the method <paramref name="methodName"/> of this script after <paramref name="delay"/> seconds of game time.</summary>
     public void Invoke(string methodName, float delay) => Engine.Invocations.Schedule(this, methodName, delay);
 
+    /// <summary>Calls the method <paramref name="methodName"/> after <paramref name="delay"/> real seconds; runs on at time scale 0.</summary>
+    public void InvokeUnscaled(string methodName, float delay) => Engine.Invocations.Schedule(this, methodName, delay, unscaled: true);
+
     public void CancelInvoke() => Engine.Invocations.Cancel(this, null);
 
     public void CancelInvoke(string methodName) => Engine.Invocations.Cancel(this, methodName);

@@ -27,7 +27,7 @@ internal sealed class TagIndex
     {
         if (!_byTag.TryGetValue(tag, out var list)) return null;
         for (int i = 0; i < list.Count; i++)
-            if (list[i].ActiveInHierarchy) return list[i];
+            if (Findable(list[i])) return list[i];
         return null;
     }
 
@@ -35,6 +35,8 @@ internal sealed class TagIndex
     {
         if (!_byTag.TryGetValue(tag, out var list)) return;
         for (int i = 0; i < list.Count; i++)
-            if (list[i].ActiveInHierarchy) results.Add(list[i]);
+            if (Findable(list[i])) results.Add(list[i]);
     }
+
+    private static bool Findable(SceneObject o) => o.ActiveInHierarchy && !o.HiddenInHierarchy;
 }

@@ -4,8 +4,9 @@ using System.Reflection;
 namespace Grumbo.Platform.Core;
 
 /// <summary>
-/// Calls a script's own parameterless method by name after a delay in game time. The method is looked up
-/// once per type and name and kept as a delegate; an unknown name is logged and nothing is scheduled.
+/// Calls a script's own parameterless method by name after a delay in game time, or in unscaled time for
+/// what must move while the game is paused. The method is looked up once per type and name and kept as a
+/// delegate; an unknown name is logged and nothing is scheduled.
 /// </summary>
 internal sealed class TimedInvocations
 {
@@ -15,6 +16,7 @@ internal sealed class TimedInvocations
         public string Name;
         public Action<Script> Call;
         public double Due;
+        public bool Unscaled;
         public long Seq;
     }
 
@@ -29,7 +31,7 @@ internal sealed class TimedInvocations
 
     public int Count => _count;
 
-    public void Schedule(Script target, string methodName, float delay)
+    public void Schedule(Script target, string methodName, float delay, bool unscaled = false)
     {
         if (target.IsDestroyed) return;
         var call = Resolve(target.GetType(), methodName);
@@ -40,7 +42,7 @@ internal sealed class TimedInvocations
         }
         if (!float.IsFinite(delay) || delay < 0f) delay = 0f;
         if (_count == _pending.Length) Array.Resize(ref _pending, _count * 2);
-        _pending[_count++] = new Pending { Target = target, Name = methodName, Call = call, Due = _engine.Clock.Time + delay, Seq = _nextSeq++ };
+        _pending[_count++] = new Pending { Target = target, Name = methodName, Call = call, Due = Now(unscaled) + delay, Unscaled = unscaled, Seq = _nextSeq++ };
     }
 
     public void Cancel(Script target, string? methodName)
@@ -63,18 +65,23 @@ internal sealed class TimedInvocations
         return false;
     }
 
-    /// <summary>Runs every invocation due by now, earliest first; ones scheduled meanwhile wait for a later frame.</summary>
+    /// <summary>
+    /// Runs every invocation due by now on its own clock, longest overdue first; ones scheduled meanwhile
+    /// wait for a later frame.
+    /// </summary>
     public void RunDue()
     {
-        double now = _engine.Clock.Time;
+        double scaled = _engine.Clock.Time, unscaled = _engine.Clock.UnscaledTime;
         long limit = _nextSeq;
         while (true)
         {
             int best = -1;
+            double bestLate = 0;
             for (int i = 0; i < _count; i++)
             {
                 ref var c = ref _pending[i];
-                if (c.Due <= now && c.Seq < limit && (best < 0 || c.Due < _pending[best].Due)) best = i;
+                double late = (c.Unscaled ? unscaled : scaled) - c.Due;
+                if (late >= 0 && c.Seq < limit && (best < 0 || late > bestLate)) { best = i; bestLate = late; }
             }
             if (best < 0) return;
             var p = _pending[best];
@@ -83,6 +90,8 @@ internal sealed class TimedInvocations
             catch (Exception e) { _engine.ReportHookException(p.Target, p.Name + " (invoked)", e); }
         }
     }
+
+    private double Now(bool unscaled) => unscaled ? _engine.Clock.UnscaledTime : _engine.Clock.Time;
 
     private void RemoveAt(int index)
     {

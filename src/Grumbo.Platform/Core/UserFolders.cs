@@ -1,7 +1,7 @@
 namespace Grumbo.Platform.Core;
 
 /// <summary>Where per-user files go: the XDG folders, with the usual fallbacks.</summary>
-internal static class UserFolders
+public static class UserFolders
 {
     /// <summary>
     /// <paramref name="xdgVariable"/> when it holds an absolute path (a relative one is ignored, as XDG asks),

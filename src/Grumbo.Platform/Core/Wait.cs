@@ -8,6 +8,9 @@ public abstract class Wait
 
     public static WaitSeconds Seconds(float seconds) => new(seconds);
 
+    /// <summary>Wait this many real seconds, whatever the time scale (ads and menus over a paused game).</summary>
+    public static WaitSeconds UnscaledSeconds(float seconds) => new(seconds, unscaled: true);
+
     public static WaitUntil Until(Func<bool> condition) => new(condition);
 }
 
@@ -16,12 +19,19 @@ public sealed class WaitFrame : Wait
     internal WaitFrame() { }
 }
 
-/// <summary>Wait this many seconds of game time; stands still at time scale 0.</summary>
+/// <summary>Wait this many seconds of game time, which stands still at time scale 0, or of unscaled time, which does not.</summary>
 public sealed class WaitSeconds : Wait
 {
-    public WaitSeconds(float seconds) => Seconds = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+    public WaitSeconds(float seconds, bool unscaled = false)
+    {
+        Seconds = float.IsFinite(seconds) && seconds > 0f ? seconds : 0f;
+        Unscaled = unscaled;
+    }
 
     public new float Seconds { get; }
+
+    /// <summary>Counted in real time (<see cref="Clock.UnscaledTime"/>) rather than game time.</summary>
+    public bool Unscaled { get; }
 }
 
 /// <summary>Wait until the condition holds, checked once per frame.</summary>

@@ -13,8 +13,17 @@ public interface IInputBackend
 
     bool IsKeyDown(Key key);
 
+    /// <summary>
+    /// The key went down at some time since the previous poll, even if it is up again by now: a tap shorter
+    /// than a frame, which held states alone would miss.
+    /// </summary>
+    bool WasKeyPressed(Key key);
+
     /// <summary>0 left, 1 right, 2 middle; other numbers are further buttons.</summary>
     bool IsMouseButtonDown(int button);
+
+    /// <summary>The button went down since the previous poll, even if it is up again by now.</summary>
+    bool WasMouseButtonPressed(int button);
 
     /// <summary>Window pixels, origin top left.</summary>
     Vector2 MousePosition { get; }

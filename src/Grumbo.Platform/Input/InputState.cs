@@ -4,8 +4,9 @@ using Grumbo.Platform.Core;
 namespace Grumbo.Platform.Input;
 
 /// <summary>
-/// Keys, mouse, named axes and the two on-screen inputs, read once at the start of each frame, so every
-/// hook of a frame sees the same state. Went-down and went-up hold for exactly the frame of the change.
+/// Keys, mouse, named axes and the named virtual inputs that on-screen controls publish into, read once at the start of each frame, so every
+/// hook of a frame sees the same state. Went-down and went-up hold for exactly the frame of the change, and
+/// no press is lost: a tap that went down and up again between two readings reads down for one frame.
 /// Scripts (the autoplay bot, tests) can hold keys, mouse buttons and axes; those take effect at the
 /// next frame's reading and stay until changed or cleared.
 /// </summary>
@@ -29,22 +30,26 @@ public sealed class InputState
     private readonly Dictionary<string, AxisDefinition> _axes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedAxes = new(StringComparer.Ordinal);
     private readonly List<IOnScreenInput> _onScreen = new();
+    private readonly List<VirtualInput> _virtuals = new();
 
     private bool[] _keys = new bool[KeyCount];
     private bool[] _keysBefore = new bool[KeyCount];
     private readonly bool[] _keysHeldByScript = new bool[KeyCount];
+    private readonly bool[] _keysRepressed = new bool[KeyCount];
     private readonly bool[] _mouse = new bool[MouseButtonCount];
     private readonly bool[] _mouseBefore = new bool[MouseButtonCount];
     private readonly bool[] _mouseHeldByScript = new bool[MouseButtonCount];
+    private readonly bool[] _mouseRepressed = new bool[MouseButtonCount];
+    private bool _motionBeforePress;
     private Vector2? _mousePositionByScript;
     private bool _hasMousePosition;
+    private Vector2 _mouseDelta;
+    private float _scrollDelta;
 
     internal InputState(Engine engine, IInputBackend? backend = null)
     {
         _engine = engine;
         Backend = backend ?? new HeadlessInput();
-        Joystick = new VirtualInput(engine.Log, "on-screen joystick", ["Horizontal", "Vertical", "run"], []);
-        Controls = new VirtualInput(engine.Log, "on-screen controls", ["Horizontal", "Vertical"], ["Jump", "Sprint", "Fire", "Up", "Down"]);
         Add(new AxisDefinition("Horizontal", AxisSource.Keys) { Positive = Key.D, Positive2 = Key.Right, Negative = Key.A, Negative2 = Key.Left, Pad = GamepadAxis.LeftX });
         Add(new AxisDefinition("Vertical", AxisSource.Keys) { Positive = Key.W, Positive2 = Key.Up, Negative = Key.S, Negative2 = Key.Down, Pad = GamepadAxis.LeftY });
         Add(new AxisDefinition("run", AxisSource.Keys) { Positive = Key.LeftShift, Positive2 = Key.RightShift, Pad = GamepadAxis.LeftTrigger });
@@ -57,22 +62,48 @@ public sealed class InputState
 
     public IInputBackend Backend { get; }
 
-    /// <summary>The on-screen joystick's "Horizontal", "Vertical" and "run".</summary>
-    public VirtualInput Joystick { get; }
-
-    /// <summary>The second on-screen controls: a stick and the buttons "Jump", "Sprint", "Fire", "Up", "Down".</summary>
-    public VirtualInput Controls { get; }
+    /// <summary>
+    /// The virtual input called <paramref name="name"/>, made with these axes and buttons the first time it is
+    /// asked for; a later call adds the names it brings. Reading a name it lacks reads as at rest, reported once.
+    /// </summary>
+    public VirtualInput GetVirtualInput(string name, IReadOnlyList<string> axes, IReadOnlyList<string> buttons)
+    {
+        for (int i = 0; i < _virtuals.Count; i++)
+        {
+            if (_virtuals[i].Name != name) continue;
+            _virtuals[i].Declare(axes, buttons);
+            return _virtuals[i];
+        }
+        var made = new VirtualInput(_engine.Log, name, axes, buttons);
+        _virtuals.Add(made);
+        return made;
+    }
 
     /// <summary>Window pixels, origin top left.</summary>
     public Vector2 MousePosition { get; private set; }
 
     /// <summary>Pixels the mouse moved since the previous frame.</summary>
-    public Vector2 MouseDelta { get; private set; }
+    public Vector2 MouseDelta => PointerBlocked ? Vector2.Zero : _mouseDelta;
 
     /// <summary>Wheel notches this frame, positive away from the player.</summary>
-    public float ScrollDelta { get; private set; }
+    public float ScrollDelta => PointerBlocked ? 0f : _scrollDelta;
+
+    /// <summary>
+    /// Set by the ads while a full-screen ad is up: keys and the gamepad read as untouched for everything
+    /// under it. Keys held through it do not "go down" again when it closes.
+    /// </summary>
+    internal bool KeysBlocked { get; set; }
+
+    /// <summary>Set by the ads while they own the pointer: mouse buttons, motion and wheel read as untouched.</summary>
+    internal bool PointerBlocked { get; set; }
 
     public bool HasGamepad => Backend.HasGamepad;
+
+    /// <summary>
+    /// The motion that "Mouse X" and "Mouse Y" report: none on the frame a button went down, since that motion
+    /// came before the press (the pointer jumping to where a click lands) and is no part of a drag.
+    /// </summary>
+    private Vector2 DragDelta => _motionBeforePress ? Vector2.Zero : MouseDelta;
 
     /// <summary>
     /// Set by the UI while a press that began on a control is held: that drag belongs to the control, so
@@ -82,23 +113,37 @@ public sealed class InputState
 
     // ---- keys and buttons ----
 
-    public bool GetKey(Key key) => InRange(key) && _keys[(int)key];
+    public bool GetKey(Key key) => !KeysBlocked && RawKey(key);
 
-    public bool GetKeyDown(Key key) => InRange(key) && _keys[(int)key] && !_keysBefore[(int)key];
+    public bool GetKeyDown(Key key) => !KeysBlocked && RawKeyDown(key);
 
-    public bool GetKeyUp(Key key) => InRange(key) && !_keys[(int)key] && _keysBefore[(int)key];
+    public bool GetKeyUp(Key key) => !KeysBlocked && InRange(key) && !_keys[(int)key] && _keysBefore[(int)key];
 
-    public bool GetMouseButton(int button) => (uint)button < MouseButtonCount && _mouse[button];
+    public bool GetMouseButton(int button) => !PointerBlocked && RawMouseButton(button);
 
-    public bool GetMouseButtonDown(int button) => (uint)button < MouseButtonCount && _mouse[button] && !_mouseBefore[button];
+    public bool GetMouseButtonDown(int button) => !PointerBlocked && RawMouseButtonDown(button);
 
-    public bool GetMouseButtonUp(int button) => (uint)button < MouseButtonCount && !_mouse[button] && _mouseBefore[button];
+    public bool GetMouseButtonUp(int button) => !PointerBlocked && RawMouseButtonUp(button);
 
-    public bool GetGamepadButton(GamepadButton button) => Backend.IsGamepadButtonDown(button);
+    public bool GetGamepadButton(GamepadButton button) => !KeysBlocked && RawGamepadButton(button);
+
+    // What the devices and scripts say, blocked or not: for the ads, which sit above everything.
+    internal bool RawKey(Key key) => InRange(key) && _keys[(int)key];
+
+    internal bool RawKeyDown(Key key) => InRange(key) && _keys[(int)key] && !_keysBefore[(int)key];
+
+    internal bool RawMouseButton(int button) => (uint)button < MouseButtonCount && _mouse[button];
+
+    internal bool RawMouseButtonDown(int button) => (uint)button < MouseButtonCount && _mouse[button] && !_mouseBefore[button];
+
+    internal bool RawMouseButtonUp(int button) => (uint)button < MouseButtonCount && !_mouse[button] && _mouseBefore[button];
+
+    internal bool RawGamepadButton(GamepadButton button) => Backend.IsGamepadButtonDown(button);
 
     /// <summary>The gamepad's axis with a small dead zone taken out.</summary>
     public float GetGamepadAxis(GamepadAxis axis)
     {
+        if (KeysBlocked) return 0f;
         float v = Backend.GetGamepadAxis(axis);
         if (!float.IsFinite(v)) return 0f;
         float a = MathF.Abs(v);
@@ -131,9 +176,9 @@ public sealed class InputState
                 return MathF.Abs(pad) > MathF.Abs(keys) ? pad : keys;
             }
             case AxisSource.MouseX:
-                return PointerCaptured ? 0f : MouseDelta.X * MouseAxisPerPixel + GetGamepadAxis(GamepadAxis.RightX) * PadLookPerFrame;
+                return PointerCaptured ? 0f : DragDelta.X * MouseAxisPerPixel + GetGamepadAxis(GamepadAxis.RightX) * PadLookPerFrame;
             case AxisSource.MouseY:
-                return PointerCaptured ? 0f : -MouseDelta.Y * MouseAxisPerPixel + GetGamepadAxis(GamepadAxis.RightY) * PadLookPerFrame;
+                return PointerCaptured ? 0f : -DragDelta.Y * MouseAxisPerPixel + GetGamepadAxis(GamepadAxis.RightY) * PadLookPerFrame;
             case AxisSource.Scroll:
                 return ScrollDelta * ScrollAxisPerNotch;
             default:
@@ -185,22 +230,25 @@ public sealed class InputState
     {
         Backend.Poll();
         (_keys, _keysBefore) = (_keysBefore, _keys);
-        for (int k = 1; k < KeyCount; k++) _keys[k] = _keysHeldByScript[k] || Backend.IsKeyDown((Key)k);
+        for (int k = 1; k < KeyCount; k++)
+            _keys[k] = Latch(_keysHeldByScript[k] || Backend.IsKeyDown((Key)k), Backend.WasKeyPressed((Key)k), _keysBefore[k], ref _keysRepressed[k]);
+        _motionBeforePress = false;
         for (int b = 0; b < MouseButtonCount; b++)
         {
             _mouseBefore[b] = _mouse[b];
-            _mouse[b] = _mouseHeldByScript[b] || Backend.IsMouseButtonDown(b);
+            _mouse[b] = Latch(_mouseHeldByScript[b] || Backend.IsMouseButtonDown(b), Backend.WasMouseButtonPressed(b), _mouseBefore[b], ref _mouseRepressed[b]);
+            _motionBeforePress |= _mouse[b] && !_mouseBefore[b];
         }
 
         var position = _mousePositionByScript ?? Backend.MousePosition;
         if (!float.IsFinite(position.X) || !float.IsFinite(position.Y)) position = MousePosition;
-        MouseDelta = _hasMousePosition ? position - MousePosition : Vector2.Zero;
+        _mouseDelta = _hasMousePosition ? position - MousePosition : Vector2.Zero;
         MousePosition = position;
         _hasMousePosition = true;
         float scroll = Backend.ScrollDelta;
-        ScrollDelta = float.IsFinite(scroll) ? scroll : 0f;
+        _scrollDelta = float.IsFinite(scroll) ? scroll : 0f;
 
-        // The clock has not moved yet this frame: smooth over the last frame's real time.
+        // The clock has already moved this frame: smooth over this frame's real time.
         float dt = Math.Clamp(_engine.Clock.UnscaledDeltaTime, 0f, Clock.MaxRealDelta);
         foreach (var axis in _axes.Values)
             if (axis.Source == AxisSource.Keys) axis.Smoothed = Smooth(axis.Smoothed, KeyValue(axis), KeyAxisRate * dt);
@@ -209,11 +257,9 @@ public sealed class InputState
     /// <summary>After the UI has seen the pointer: the on-screen inputs publish, then their buttons latch.</summary>
     internal void AfterPointer()
     {
-        Joystick.BeginFeed();
-        Controls.BeginFeed();
+        for (int i = 0; i < _virtuals.Count; i++) _virtuals[i].BeginFeed();
         for (int i = 0; i < _onScreen.Count; i++) _onScreen[i].Feed(this);
-        Joystick.Latch();
-        Controls.Latch();
+        for (int i = 0; i < _virtuals.Count; i++) _virtuals[i].Latch();
     }
 
     internal void Register(IOnScreenInput input)
@@ -224,6 +270,24 @@ public sealed class InputState
     internal void Unregister(IOnScreenInput input) => _onScreen.Remove(input);
 
     // ---- helpers ----
+
+    /// <summary>
+    /// This frame's state of a key or button from its held state and whether it went down since the last
+    /// reading. A tap inside one frame reads down now and up the next frame; a release and a new press inside
+    /// one frame read up now and down the next. So every press is seen for at least one frame, at any rate.
+    /// </summary>
+    internal static bool Latch(bool held, bool pressedSincePoll, bool before, ref bool repressed)
+    {
+        if (repressed)
+        {
+            repressed = false;
+            return true;
+        }
+        if (!pressedSincePoll) return held;
+        if (!before) return true;
+        repressed = true;
+        return false;
+    }
 
     private static bool InRange(Key key) => key > Key.None && (int)key < KeyCount;
 

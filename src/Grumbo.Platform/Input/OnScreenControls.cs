@@ -5,33 +5,42 @@ using Grumbo.Platform.UI;
 namespace Grumbo.Platform.Input;
 
 /// <summary>
-/// The second on-screen controls: a stick at the bottom left and the round buttons "Jump", "Sprint",
-/// "Fire", "Up" and "Down" at the bottom right of its rectangle, publishing into
-/// <see cref="InputState.Controls"/> while live. A button is held while the mouse holds it down or while
-/// one of its keys or gamepad buttons is held:
-///   stick   WASD or arrows, gamepad left stick
-///   Jump    Space, gamepad A (bottom face button)
-///   Sprint  Left Shift, gamepad left stick press
-///   Fire    F, gamepad X (left face button) or right trigger
-///   Up      E or Page Up, gamepad right bumper
-///   Down    Q or Page Down, gamepad left bumper
+/// The second on-screen controls: a stick at the bottom left and round buttons at the bottom right of its
+/// rectangle, publishing into <see cref="Output"/> while live. The first button added sits in the corner, the
+/// others on an arc around it at the angles they are given (90 straight above, 180 straight left). A button
+/// is held while the mouse holds it down or while <see cref="ButtonKeys"/> reads above half for its name.
+/// The game gives the names, keys and angles.
 /// </summary>
 public sealed class OnScreenControls : UiElement, IOnScreenInput
 {
-    private const float ButtonRadius = 40f, JumpRadius = 62f, JumpInset = 130f, ArcRadius = 175f;
+    private const float ButtonRadius = 40f, CornerRadius = 62f, CornerInset = 130f, ArcRadius = 175f;
 
-    private static readonly ControlButton[] Buttons =
-    {
-        new("Jump", Key.Space, Key.None, GamepadButton.FaceDown, null, -1f),
-        new("Sprint", Key.LeftShift, Key.None, GamepadButton.LeftStick, null, 90f),
-        new("Up", Key.E, Key.PageUp, GamepadButton.RightBumper, null, 120f),
-        new("Down", Key.Q, Key.PageDown, GamepadButton.LeftBumper, null, 150f),
-        new("Fire", Key.F, Key.None, GamepadButton.FaceLeft, GamepadAxis.RightTrigger, 180f),
-    };
-
+    private readonly List<(string Name, float ArcDegrees)> _buttons = new();
     private readonly StickGadget _stick = new();
-    private readonly bool[] _held = new bool[Buttons.Length];
+    private bool[] _held = [];
     private int _mouseButton = -1;
+
+    /// <summary>The virtual input the controls publish into; null publishes nothing.</summary>
+    public VirtualInput? Output { get; set; }
+
+    public string HorizontalAxis { get; set; } = "";
+
+    public string VerticalAxis { get; set; } = "";
+
+    /// <summary>Keys and pad parts for the stick's two axes.</summary>
+    public KeyAxisMap StickKeys { get; set; } = new();
+
+    /// <summary>Keys and pad parts for the buttons, one axis per button name.</summary>
+    public KeyAxisMap ButtonKeys { get; set; } = new();
+
+    /// <summary>Adds a button; the first one sits in the corner and ignores its angle.</summary>
+    public void AddButton(string name, float arcDegrees)
+    {
+        _buttons.Add((name, arcDegrees));
+        Array.Resize(ref _held, _buttons.Count);
+    }
+
+    public int ButtonCount => _buttons.Count;
 
     public Color ButtonColor { get; set; } = new(1f, 1f, 1f, 0.22f);
 
@@ -65,44 +74,44 @@ public sealed class OnScreenControls : UiElement, IOnScreenInput
 
     void IOnScreenInput.Feed(InputState input)
     {
-        Stick = _stick.Read(input, 1f);
-        input.Controls.Feed("Horizontal", Stick.X);
-        input.Controls.Feed("Vertical", Stick.Y);
-        for (int i = 0; i < Buttons.Length; i++)
+        Stick = _stick.Read(new Vector2(StickKeys.Read(input, HorizontalAxis), StickKeys.Read(input, VerticalAxis)));
+        Output?.Feed(HorizontalAxis, Stick.X);
+        Output?.Feed(VerticalAxis, Stick.Y);
+        for (int i = 0; i < _buttons.Count; i++)
         {
-            var b = Buttons[i];
-            _held[i] = i == _mouseButton || input.GetKey(b.Key) || input.GetKey(b.Key2) || input.GetGamepadButton(b.Pad)
-                || (b.PadAxis is { } axis && input.GetGamepadAxis(axis) > 0.5f);
-            if (_held[i]) input.Controls.Press(b.Name);
+            string name = _buttons[i].Name;
+            _held[i] = i == _mouseButton || ButtonKeys.Read(input, name) > 0.5f;
+            if (_held[i]) Output?.Press(name);
         }
     }
 
     internal override void Draw(IUiPainter painter, GuiRect rect, Color tint, float scale)
     {
         _stick.Draw(painter, rect, tint, scale, Stick);
-        for (int i = 0; i < Buttons.Length; i++)
+        for (int i = 0; i < _buttons.Count; i++)
         {
             var (center, radius) = Place(i, rect, scale);
             painter.FillCircle(center, radius, (_held[i] ? HeldColor : ButtonColor) * tint);
             float size = MathF.Max(8f, radius * 0.42f);
-            var extent = painter.MeasureText(Buttons[i].Name, size);
-            painter.DrawText(Buttons[i].Name, center - extent * 0.5f, size, LabelColor * tint);
+            string name = _buttons[i].Name;
+            var extent = painter.MeasureText(name, size);
+            painter.DrawText(name, center - extent * 0.5f, size, LabelColor * tint);
         }
     }
 
-    /// <summary>"Jump" sits in the corner; the others stand on an arc around it, from straight above to straight left.</summary>
-    private static (Vector2 Center, float Radius) Place(int index, GuiRect rect, float scale)
+    /// <summary>The first button sits in the corner; the others stand on an arc around it.</summary>
+    private (Vector2 Center, float Radius) Place(int index, GuiRect rect, float scale)
     {
-        var jump = new Vector2(rect.Right - JumpInset * scale, rect.Bottom - JumpInset * scale);
-        float degrees = Buttons[index].ArcDegrees;
-        if (degrees < 0f) return (jump, JumpRadius * scale);
+        var corner = new Vector2(rect.Right - CornerInset * scale, rect.Bottom - CornerInset * scale);
+        if (index == 0) return (corner, CornerRadius * scale);
+        float degrees = _buttons[index].ArcDegrees;
         float a = degrees * MathF.PI / 180f;
-        return (jump + new Vector2(MathF.Cos(a), -MathF.Sin(a)) * ArcRadius * scale, ButtonRadius * scale);
+        return (corner + new Vector2(MathF.Cos(a), -MathF.Sin(a)) * ArcRadius * scale, ButtonRadius * scale);
     }
 
-    private static int ButtonAt(Vector2 point, GuiRect rect, float scale)
+    private int ButtonAt(Vector2 point, GuiRect rect, float scale)
     {
-        for (int i = 0; i < Buttons.Length; i++)
+        for (int i = 0; i < _buttons.Count; i++)
         {
             var (center, radius) = Place(i, rect, scale);
             if (Vector2.Distance(point, center) <= radius) return i;
@@ -119,6 +128,4 @@ public sealed class OnScreenControls : UiElement, IOnScreenInput
         Array.Clear(_held);
         Stick = Vector2.Zero;
     }
-
-    private readonly record struct ControlButton(string Name, Key Key, Key Key2, GamepadButton Pad, GamepadAxis? PadAxis, float ArcDegrees);
 }

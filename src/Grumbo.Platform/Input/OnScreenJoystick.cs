@@ -5,18 +5,26 @@ using Grumbo.Platform.UI;
 namespace Grumbo.Platform.Input;
 
 /// <summary>
-/// The on-screen joystick: a stick at the bottom left of its rectangle (the whole canvas when its
-/// object has no <see cref="UiRect"/>), dragged with the mouse, publishing "Horizontal", "Vertical" and
-/// "run" into <see cref="InputState.Joystick"/> while live. Put it under a canvas.
-/// Keys: A/D or Left/Right turn fully; W/S or Up/Down push half way (a walk), with Shift all the way
-/// (a run); Shift also sets "run". Gamepad: the left stick, and the left trigger or a left stick press for "run".
+/// The on-screen joystick: a stick at the bottom left of its rectangle (the whole canvas when its object has
+/// no <see cref="UiRect"/>), dragged with the mouse, publishing its two axes into <see cref="Output"/> while
+/// live. While not dragged the stick's axes come from <see cref="Keys"/>; the map's other axes are published
+/// as they read, dragged or not. Nothing is published until the game says where. Put it under a canvas.
 /// </summary>
 public sealed class OnScreenJoystick : UiElement, IOnScreenInput
 {
-    /// <summary>How far W and S push without Shift: a walk, not a run.</summary>
-    public const float WalkPush = 0.5f;
-
     private readonly StickGadget _stick = new();
+
+    /// <summary>The virtual input the joystick publishes into; null publishes nothing.</summary>
+    public VirtualInput? Output { get; set; }
+
+    /// <summary>The axis the stick's left-right goes to (right positive).</summary>
+    public string HorizontalAxis { get; set; } = "";
+
+    /// <summary>The axis the stick's up-down goes to (up positive).</summary>
+    public string VerticalAxis { get; set; } = "";
+
+    /// <summary>Keys and pad parts for the stick's axes and any others the joystick publishes.</summary>
+    public KeyAxisMap Keys { get; set; } = new();
 
     /// <summary>The stick's radius in reference units.</summary>
     public float Radius { get => _stick.Radius; set => _stick.Radius = Math.Max(1f, value); }
@@ -28,10 +36,18 @@ public sealed class OnScreenJoystick : UiElement, IOnScreenInput
 
     public Color KnobColor { get => _stick.KnobColor; set => _stick.KnobColor = value; }
 
-    /// <summary>The "Horizontal" and "Vertical" this joystick published in the current frame.</summary>
+    /// <summary>The two stick axes this joystick published in the current frame.</summary>
     public Vector2 Value { get; private set; }
 
     public bool IsDragged => _stick.Dragging;
+
+    /// <summary>
+    /// Runs in the input stage of the frame the player lets go: the pointer leaves the stick, or the keys
+    /// and gamepad that pushed it return to the centre.
+    /// </summary>
+    public UiEvent Released { get; } = new();
+
+    private bool _engaged;
 
     internal override bool BlocksPointer => true;
 
@@ -47,19 +63,27 @@ public sealed class OnScreenJoystick : UiElement, IOnScreenInput
 
     void IOnScreenInput.Feed(InputState input)
     {
-        bool shift = input.GetKey(Key.LeftShift) || input.GetKey(Key.RightShift);
-        Value = _stick.Read(input, shift ? 1f : WalkPush);
-        input.Joystick.Feed("Horizontal", Value.X);
-        input.Joystick.Feed("Vertical", Value.Y);
-        bool run = shift || input.GetGamepadAxis(GamepadAxis.LeftTrigger) > 0.5f || input.GetGamepadButton(GamepadButton.LeftStick);
-        if (run) input.Joystick.Feed("run", 1f);
+        var keys = Keys;
+        Value = _stick.Read(new Vector2(keys.Read(input, HorizontalAxis), keys.Read(input, VerticalAxis)));
+        if (Output != null)
+        {
+            Output.Feed(HorizontalAxis, Value.X);
+            Output.Feed(VerticalAxis, Value.Y);
+            var axes = keys.Axes;
+            for (int i = 0; i < axes.Count; i++)
+                if (axes[i] != HorizontalAxis && axes[i] != VerticalAxis) Output.Feed(axes[i], keys.Read(input, axes[i]));
+        }
+
+        bool engaged = _stick.Dragging || Value != Vector2.Zero;
+        if (_engaged && !engaged) Released.Invoke(Engine.Log, this);
+        _engaged = engaged;
     }
 
     // The knob shows what the joystick publishes, so axes a script holds (the autoplay bot) show too.
     internal override void Draw(IUiPainter painter, GuiRect rect, Color tint, float scale)
     {
-        var joystick = Engine.Input.Joystick;
-        _stick.Draw(painter, rect, tint, scale, new Vector2(joystick.GetAxis("Horizontal"), joystick.GetAxis("Vertical")));
+        var shown = Output == null ? Value : new Vector2(Output.GetAxis(HorizontalAxis), Output.GetAxis(VerticalAxis));
+        _stick.Draw(painter, rect, tint, scale, shown);
     }
 
     private protected override void BecameLive() => Engine.Input.Register(this);
@@ -69,5 +93,6 @@ public sealed class OnScreenJoystick : UiElement, IOnScreenInput
         Engine.Input.Unregister(this);
         _stick.Release();
         Value = Vector2.Zero;
+        _engaged = false;
     }
 }

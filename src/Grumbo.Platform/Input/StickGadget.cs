@@ -16,9 +16,6 @@ internal sealed class StickGadget
     public Color BaseColor = new(1f, 1f, 1f, 0.16f);
     public Color KnobColor = new(1f, 1f, 1f, 0.55f);
 
-    /// <summary>Keys push forward and back this far (the side keys always push fully).</summary>
-    public float KeyForward = 1f;
-
     public bool Dragging { get; private set; }
 
     private Vector2 _drag;
@@ -50,15 +47,8 @@ internal sealed class StickGadget
         _drag = Vector2.Zero;
     }
 
-    /// <summary>The drag while dragged; otherwise the keys (WASD, arrows) or the gamepad's left stick, whichever pushes further.</summary>
-    public Vector2 Read(InputState input, float forward)
-    {
-        if (Dragging) return _drag;
-        float x = Pushed(input, Key.D, Key.Right) - Pushed(input, Key.A, Key.Left);
-        float y = (Pushed(input, Key.W, Key.Up) - Pushed(input, Key.S, Key.Down)) * forward;
-        float px = input.GetGamepadAxis(GamepadAxis.LeftX), py = input.GetGamepadAxis(GamepadAxis.LeftY);
-        return new Vector2(MathF.Abs(px) > MathF.Abs(x) ? px : x, MathF.Abs(py) > MathF.Abs(y) ? py : y);
-    }
+    /// <summary>The drag while dragged, otherwise what the keys and the pad say.</summary>
+    public Vector2 Read(Vector2 keys) => Dragging ? _drag : keys;
 
     public void Draw(IUiPainter painter, GuiRect rect, Color tint, float scale, Vector2 shown)
     {
@@ -70,6 +60,4 @@ internal sealed class StickGadget
         var knob = center + new Vector2(shown.X, -shown.Y) * r * 0.6f;
         painter.FillCircle(knob, r * 0.42f, KnobColor * tint);
     }
-
-    private static float Pushed(InputState input, Key a, Key b) => input.GetKey(a) || input.GetKey(b) ? 1f : 0f;
 }

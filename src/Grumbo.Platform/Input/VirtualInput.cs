@@ -3,7 +3,8 @@ using Grumbo.Platform.Core;
 namespace Grumbo.Platform.Input;
 
 /// <summary>
-/// Named axes and buttons published by on-screen controls (and the keys and gamepad they listen to).
+/// Named axes and buttons published by on-screen controls (and the keys and gamepad they listen to); the
+/// game names them (<see cref="InputState.GetVirtualInput"/>).
 /// A script may hold an axis or button: the held value wins over the controls until changed or cleared.
 /// Buttons latch once per frame after the pointer stage, so went-down and went-up last exactly one frame;
 /// a button a script sets goes down at the next frame's latch.
@@ -16,12 +17,17 @@ public sealed class VirtualInput
     private readonly HashSet<string> _warnedAxes = new(StringComparer.Ordinal);
     private readonly HashSet<string> _warnedButtons = new(StringComparer.Ordinal);
 
-    internal VirtualInput(Log log, string name, string[] axes, string[] buttons)
+    internal VirtualInput(Log log, string name, IReadOnlyList<string> axes, IReadOnlyList<string> buttons)
     {
         _log = log;
         Name = name;
-        foreach (var a in axes) _axes[a] = new AxisValue();
-        foreach (var b in buttons) _buttons[b] = new ButtonValue();
+        Declare(axes, buttons);
+    }
+
+    internal void Declare(IReadOnlyList<string> axes, IReadOnlyList<string> buttons)
+    {
+        foreach (var a in axes) _axes.TryAdd(a, new AxisValue());
+        foreach (var b in buttons) _buttons.TryAdd(b, new ButtonValue());
     }
 
     public string Name { get; }

@@ -15,61 +15,59 @@ public sealed class NavigationService
     public const int MaxCells = 4 * 1024 * 1024;
 
     private readonly Engine _engine;
-    private readonly List<NavObstacle> _obstacles = new();
     private readonly GridPathfinder _pathfinder = new();
     private readonly List<int> _cells = new();
     private readonly List<Vector2> _points = new();
     private readonly List<NavigationAgent> _agents = new();
     private readonly List<WaypointMover> _movers = new();
     private readonly List<SplineFollower> _followers = new();
-    private IGroundHeight _ground = new FlatGround();
-    private WalkabilityGrid? _grid;
-    private int _nextObstacleId = 1;
-    private float _agentRadius = 0.5f;
-    private float _agentHeight = 2f;
-    private float _maxSlope = 45f;
 
     internal NavigationService(Engine engine) => _engine = engine;
 
     internal Engine Engine => _engine;
 
+    // Obstacles, grid and bake settings belong to a scene: the one being built while it builds, else the one
+    // on screen. A scene that goes takes them along; the next starts with none.
+    private NavigationData Data => _engine.Scenes.Target.Navigation;
+
     /// <summary>The ground under the agents; setting it re-bakes a grid already laid.</summary>
     public IGroundHeight Ground
     {
-        get => _ground;
+        get => Data.Ground;
         set
         {
-            _ground = value ?? new FlatGround();
-            if (_grid != null) Lay(_grid.MinX, _grid.MinZ, _grid.Width, _grid.Depth, _grid.CellSize);
+            var d = Data;
+            d.Ground = value ?? new FlatGround();
+            if (d.Grid is { } grid) Lay(grid.MinX, grid.MinZ, grid.Width, grid.Depth, grid.CellSize);
         }
     }
 
     /// <summary>How far agents keep from obstacles; takes effect at the next bake.</summary>
     public float AgentRadius
     {
-        get => _agentRadius;
-        set => _agentRadius = float.IsFinite(value) && value >= 0f ? value : _agentRadius;
+        get => Data.AgentRadius;
+        set => Data.AgentRadius = float.IsFinite(value) && value >= 0f ? value : Data.AgentRadius;
     }
 
     /// <summary>Boxes whose bottom lies higher than this above the ground do not block; takes effect at the next bake.</summary>
     public float AgentHeight
     {
-        get => _agentHeight;
-        set => _agentHeight = float.IsFinite(value) && value > 0f ? value : _agentHeight;
+        get => Data.AgentHeight;
+        set => Data.AgentHeight = float.IsFinite(value) && value > 0f ? value : Data.AgentHeight;
     }
 
     /// <summary>Ground steeper than this (degrees) is not walkable; takes effect at the next bake.</summary>
     public float MaxSlope
     {
-        get => _maxSlope;
-        set => _maxSlope = float.IsFinite(value) ? Math.Clamp(value, 0f, 90f) : _maxSlope;
+        get => Data.MaxSlope;
+        set => Data.MaxSlope = float.IsFinite(value) ? Math.Clamp(value, 0f, 90f) : Data.MaxSlope;
     }
 
-    public bool IsBaked => _grid != null;
+    public bool IsBaked => Data.Grid != null;
 
-    public float CellSize => _grid?.CellSize ?? 0f;
+    public float CellSize => Data.Grid?.CellSize ?? 0f;
 
-    public int ObstacleCount => _obstacles.Count;
+    public int ObstacleCount => Data.Obstacles.Count;
 
     public int AgentCount => _agents.Count;
 
@@ -108,16 +106,17 @@ public sealed class NavigationService
     private void Lay(float minX, float minZ, int width, int depth, float cellSize)
     {
         var grid = new WalkabilityGrid(minX, minZ, width, depth, cellSize);
-        grid.SampleGround(_ground, _maxSlope);
-        for (int i = 0; i < _obstacles.Count; i++) grid.Rasterize(_obstacles[i], 1, _agentRadius, _agentHeight);
-        _grid = grid;
+        var d = Data;
+        grid.SampleGround(d.Ground, d.MaxSlope);
+        for (int i = 0; i < d.Obstacles.Count; i++) grid.Rasterize(d.Obstacles[i], 1, d.AgentRadius, d.AgentHeight);
+        d.Grid = grid;
     }
 
     /// <summary>An axis-aligned box obstacle; returns its id for <see cref="RemoveObstacle"/>.</summary>
     public int AddObstacle(Vector3 center, Vector3 halfExtents)
     {
         var h = Vector3.Abs(halfExtents);
-        return Add(new NavObstacle(_nextObstacleId++, center, h, 0f));
+        return Add(new NavObstacle(Data.NextObstacleId++, center, h, 0f));
     }
 
     /// <summary>An upright circle obstacle (a column at every height); returns its id.</summary>
@@ -128,23 +127,25 @@ public sealed class NavigationService
             _engine.Log.Error($"NavigationService.AddObstacle: radius {radius} is not positive; no obstacle added");
             return 0;
         }
-        return Add(new NavObstacle(_nextObstacleId++, center, Vector3.Zero, radius));
+        return Add(new NavObstacle(Data.NextObstacleId++, center, Vector3.Zero, radius));
     }
 
     private int Add(NavObstacle o)
     {
-        _obstacles.Add(o);
-        _grid?.Rasterize(o, 1, _agentRadius, _agentHeight);
+        var d = Data;
+        d.Obstacles.Add(o);
+        d.Grid?.Rasterize(o, 1, d.AgentRadius, d.AgentHeight);
         return o.Id;
     }
 
     public bool RemoveObstacle(int id)
     {
-        for (int i = 0; i < _obstacles.Count; i++)
+        var d = Data;
+        for (int i = 0; i < d.Obstacles.Count; i++)
         {
-            if (_obstacles[i].Id != id) continue;
-            _grid?.Rasterize(_obstacles[i], -1, _agentRadius, _agentHeight);
-            _obstacles.RemoveAt(i);
+            if (d.Obstacles[i].Id != id) continue;
+            d.Grid?.Rasterize(d.Obstacles[i], -1, d.AgentRadius, d.AgentHeight);
+            d.Obstacles.RemoveAt(i);
             return true;
         }
         return false;
@@ -152,33 +153,36 @@ public sealed class NavigationService
 
     public void ClearObstacles()
     {
-        for (int i = _obstacles.Count - 1; i >= 0; i--) RemoveObstacle(_obstacles[i].Id);
+        for (int i = Data.Obstacles.Count - 1; i >= 0; i--) RemoveObstacle(Data.Obstacles[i].Id);
     }
 
     // ---- queries ----
 
     public bool IsWalkable(Vector3 point)
     {
-        if (_grid == null) return _ground.TryGetHeight(point.X, point.Z, out _);
-        return _grid.TryCell(point.X, point.Z, out int cell) && _grid.Walkable(cell);
+        var d = Data;
+        if (d.Grid == null) return d.Ground.TryGetHeight(point.X, point.Z, out _);
+        return d.Grid.TryCell(point.X, point.Z, out int cell) && d.Grid.Walkable(cell);
     }
 
     /// <summary>The point itself on the ground when walkable, else the centre of the nearest walkable cell; the point unchanged when nothing is walkable.</summary>
     public Vector3 ClosestWalkable(Vector3 point)
     {
-        if (_grid == null) return OnGround(point.X, point.Z, point.Y);
+        var grid = Data.Grid;
+        if (grid == null) return OnGround(point.X, point.Z, point.Y);
         int cell = ClosestWalkableCell(point);
         if (cell < 0) return point;
-        if (_grid.TryCell(point.X, point.Z, out int own) && own == cell) return OnGround(point.X, point.Z, _grid.Height[cell]);
-        var c = _grid.Center(cell);
-        return OnGround(c.X, c.Y, _grid.Height[cell]);
+        if (grid.TryCell(point.X, point.Z, out int own) && own == cell) return OnGround(point.X, point.Z, grid.Height[cell]);
+        var c = grid.Center(cell);
+        return OnGround(c.X, c.Y, grid.Height[cell]);
     }
 
     /// <summary>The ground height at (x, z): the ground's own, else the grid's, else <paramref name="fallback"/>.</summary>
     public float GroundHeight(float x, float z, float fallback)
     {
-        if (_ground.TryGetHeight(x, z, out float y) && float.IsFinite(y)) return y;
-        if (_grid != null && _grid.TryCell(x, z, out int cell) && _grid.Ground[cell]) return _grid.Height[cell];
+        var d = Data;
+        if (d.Ground.TryGetHeight(x, z, out float y) && float.IsFinite(y)) return y;
+        if (d.Grid is { } grid && grid.TryCell(x, z, out int cell) && grid.Ground[cell]) return grid.Height[cell];
         return fallback;
     }
 
@@ -195,13 +199,13 @@ public sealed class NavigationService
             _engine.Log.Error($"NavigationService.FindPath: from {from} to {to} is not a place on the ground; no path");
             return false;
         }
-        if (_grid == null)
+        var grid = Data.Grid;
+        if (grid == null)
         {
             path.Add(OnGround(from.X, from.Z, from.Y));
             path.Add(OnGround(to.X, to.Z, to.Y));
             return true;
         }
-        var grid = _grid;
         int start = ClosestWalkableCell(from);
         int goal = ClosestWalkableCell(to);
         if (start < 0 || goal < 0) return false;
@@ -231,7 +235,7 @@ public sealed class NavigationService
 
     private int ClosestWalkableCell(Vector3 p)
     {
-        var grid = _grid!;
+        var grid = Data.Grid!;
         int home = grid.ClampedCell(p.X, p.Z);
         if (grid.Walkable(home) && grid.TryCell(p.X, p.Z, out _)) return home;
         int hx = home % grid.Width, hz = home / grid.Width;

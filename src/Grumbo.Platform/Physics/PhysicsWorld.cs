@@ -18,8 +18,6 @@ public sealed partial class PhysicsWorld
     private readonly TriggerTracker _triggers = new();
     private Proxy[] _proxies = new Proxy[64];
     private BodyState[] _states = new BodyState[16];
-    private Vector3 _gravity = new(0f, -9.81f, 0f);
-    private float _friction = 0.6f;
     private int _nextColliderId;
     private int _bodyVersion;
 
@@ -27,29 +25,37 @@ public sealed partial class PhysicsWorld
 
     internal Engine Engine => _engine;
 
+    // Settings belong to a scene: the one being built while it builds, else the one on screen.
+    private PhysicsSettings Settings => _engine.Scenes.Target.Physics;
+
+    /// <summary>The scene's gravity.</summary>
     public Vector3 Gravity
     {
-        get => _gravity;
+        get => Settings.Gravity;
         set
         {
-            if (Checked.IsFinite(value)) _gravity = value;
-            else _engine.Log.Error($"PhysicsWorld: gravity {value} is not allowed; kept {_gravity}");
+            if (Checked.IsFinite(value)) Settings.Gravity = value;
+            else _engine.Log.Error($"PhysicsWorld: gravity {value} is not allowed; kept {Settings.Gravity}");
         }
     }
 
-    /// <summary>How much of the speed pressed into a surface is also taken off along it (0: ice).</summary>
+    /// <summary>How much of the speed pressed into a surface is also taken off along it (0: ice); the scene's.</summary>
     public float Friction
     {
-        get => _friction;
+        get => Settings.Friction;
         set
         {
-            if (value >= 0f && float.IsFinite(value)) _friction = value;
-            else _engine.Log.Error($"PhysicsWorld: friction {value} is not allowed; kept {_friction}");
+            if (value >= 0f && float.IsFinite(value)) Settings.Friction = value;
+            else _engine.Log.Error($"PhysicsWorld: friction {value} is not allowed; kept {Settings.Friction}");
         }
     }
 
-    /// <summary>Whether ray casts stop at triggers; off, so a ground probe passes through water and zones.</summary>
-    public bool RaycastsHitTriggers { get; set; }
+    /// <summary>Whether ray casts stop at triggers; off, so a ground probe passes through water and zones. The scene's.</summary>
+    public bool RaycastsHitTriggers
+    {
+        get => Settings.RaycastsHitTriggers;
+        set => Settings.RaycastsHitTriggers = value;
+    }
 
     public int BodyCount => _bodies.Count;
 
@@ -130,11 +136,12 @@ public sealed partial class PhysicsWorld
     private void Integrate(float dt)
     {
         if (_states.Length < _bodies.Count) _states = new BodyState[Math.Max(_bodies.Count, _states.Length * 2)];
+        var gravity = Settings.Gravity;
         for (int i = 0; i < _bodies.Count; i++)
         {
             if (i + 16 < _bodies.Count) Prefetch.Object(_bodies[i + 16]);
             if (i + 8 < _bodies.Count) Prefetch.Object(_bodies[i + 8].Tf);
-            _bodies[i].Integrate(dt, _gravity, out _states[i]);
+            _bodies[i].Integrate(dt, gravity, out _states[i]);
         }
     }
 
@@ -238,7 +245,7 @@ public sealed partial class PhysicsWorld
     /// <summary>Resolves the contacts on the bodies' states, then hands each body its result.</summary>
     private void Solve()
     {
-        int touching = _solver.Solve(_proxies, _states, _bodies.Count, _friction);
+        int touching = _solver.Solve(_proxies, _states, _bodies.Count, Settings.Friction);
         for (int i = 0; i < _bodies.Count; i++)
         {
             if (i + 16 < _bodies.Count) Prefetch.Object(_bodies[i + 16]);

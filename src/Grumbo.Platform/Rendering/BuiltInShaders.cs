@@ -10,6 +10,7 @@ namespace Grumbo.Platform.Rendering;
 public static class BuiltInShaders
 {
     public const string LitName = "Grumbo/Lit";
+    public const string LitSeeThroughName = "Grumbo/LitSeeThrough";
     public const string UnlitName = "Grumbo/Unlit";
     public const string SkyName = "Grumbo/Sky";
     public const string ProjectorName = "Grumbo/Projector";
@@ -18,6 +19,17 @@ public static class BuiltInShaders
 
     /// <summary>Per-pixel lit surface: colour times texture times vertex colour, with fog.</summary>
     public static readonly Shader Lit = new(LitName, RenderQueue.Geometry,
+        P.Color("_Color", 1, 1, 1),
+        P.Texture("_MainTex"),
+        P.Float("_Tiling", 1f),
+        P.Float("_Glossiness", 0f),
+        P.Color("_EmissionColor", 0, 0, 0));
+
+    /// <summary>
+    /// Lit, and stippled see-through where it stands between the viewing camera and the point that camera
+    /// keeps in view (<see cref="Camera.ClearViewTo"/>): for the props that would hide the player.
+    /// </summary>
+    public static readonly Shader LitSeeThrough = new(LitSeeThroughName, RenderQueue.Geometry,
         P.Color("_Color", 1, 1, 1),
         P.Texture("_MainTex"),
         P.Float("_Tiling", 1f),
@@ -73,5 +85,5 @@ public static class BuiltInShaders
         P.Float("_ReflectionStrength", 0.7f),
         P.Float("_Ripple", 0.01f));
 
-    internal static readonly Shader[] All = { Lit, Unlit, Sky, Projector, Caustics, Mirror };
+    internal static readonly Shader[] All = { Lit, LitSeeThrough, Unlit, Sky, Projector, Caustics, Mirror };
 }

@@ -26,12 +26,22 @@ public sealed class Camera : Component
 
     public RenderTexture? TargetTexture { get; set; }
 
+    internal override void CollectResources(Scenes.ResourceUse use) => use.Add(TargetTexture);
+
     /// <summary>Vertical, in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 
     public float NearClip { get; set; } = 0.3f;
 
     public float FarClip { get; set; } = 1000f;
+
+    /// <summary>
+    /// A point this camera keeps in view: see-through surfaces closer than it within
+    /// <see cref="ClearViewRadius"/> of the line of sight to it are stippled away. A radius of 0 (the default) keeps everything solid.
+    /// </summary>
+    public Vector3 ClearViewTo { get; set; }
+
+    public float ClearViewRadius { get; set; }
 
     public bool Orthographic { get; set; }
 

@@ -21,4 +21,10 @@ public interface IDrawingBackend
 
     /// <summary>Back to the window, ready for the UI on top.</summary>
     void EndView();
+
+    /// <summary>
+    /// After a scene switch: frees the GPU copies of meshes, textures and shaders <paramref name="inUse"/> does
+    /// not name. A freed one that is drawn again later is simply uploaded again.
+    /// </summary>
+    void ReleaseUnused(Scenes.ResourceUse inUse) { }
 }

@@ -37,6 +37,12 @@ public sealed class MeshRenderer : Component
     /// <summary>Creation order among renderers, so equal sort keys keep a fixed order.</summary>
     internal int Sequence { get; set; }
 
+    internal override void CollectResources(Scenes.ResourceUse use)
+    {
+        use.Add(Mesh);
+        for (int i = 0; i < _materials.Length; i++) use.Add(_materials[i]);
+    }
+
     private protected override void BecameLive() => Engine.Rendering.Add(this);
 
     private protected override void BecameDead() => Engine.Rendering.Remove(this);

@@ -10,6 +10,8 @@ public sealed class Projector : Component
 {
     public Material? Material { get; set; }
 
+    internal override void CollectResources(Scenes.ResourceUse use) => use.Add(Material);
+
     /// <summary>Vertical, in degrees.</summary>
     public float FieldOfView { get; set; } = 60f;
 

@@ -5,8 +5,8 @@ using Grumbo.Platform.Core;
 namespace Grumbo.Platform.Rendering;
 
 /// <summary>
-/// Cameras, renderers, lights, projectors and the scene's render settings, and the drawing of a frame:
-/// each enabled camera by depth, then the UI, then immediate-mode GUI, then the overlays on top.
+/// Cameras, renderers, lights, projectors and the scene's render settings; draws the frame's cameras by
+/// depth and, after the UI and the immediate-mode labels (the engine's frame runs those), the overlays on top.
 /// </summary>
 public sealed class RenderService
 {
@@ -33,7 +33,7 @@ public sealed class RenderService
         _engine = engine;
         _backend = backend ?? new HeadlessDrawing();
         Shaders = new Shaders(engine.Log);
-        SkyMaterial = new Material(BuiltInShaders.Sky) { Name = "Default Sky" };
+        DefaultSky = new Material(BuiltInShaders.Sky) { Name = "Default Sky" };
         for (int i = 0; i < _passes.Length; i++) _passes[i] = new RenderPass();
     }
 
@@ -43,11 +43,26 @@ public sealed class RenderService
 
     public Shaders Shaders { get; }
 
-    public FogSettings Fog { get; } = new();
+    /// <summary>
+    /// The scene's render settings: the scene being built while a builder runs, else the one on screen.
+    /// A new scene starts from the defaults, so nothing one scene set reaches the next.
+    /// </summary>
+    public RenderSettings Settings => _engine.Scenes.Target.RenderSettings;
 
-    public Color AmbientLight { get; set; } = new(0.32f, 0.34f, 0.40f);
+    /// <summary>The scene's fog.</summary>
+    public FogSettings Fog => Settings.Fog;
 
-    /// <summary>The quality setting: how many lights light each surface per pixel (the rest per vertex).</summary>
+    /// <summary>The scene's ambient light.</summary>
+    public Color AmbientLight
+    {
+        get => Settings.AmbientLight;
+        set => Settings.AmbientLight = value;
+    }
+
+    /// <summary>What a scene that sets no sky of its own clears to.</summary>
+    public Material DefaultSky { get; }
+
+    /// <summary>The quality setting, the engine's rather than a scene's: how many lights light each surface per pixel (the rest per vertex).</summary>
     public int PixelLightCount
     {
         get => _pixelLightCount;
@@ -57,8 +72,19 @@ public sealed class RenderService
     /// <summary>Swaps front and back faces for the views rendered while set (a mirrored view).</summary>
     public bool InvertCulling { get; set; }
 
-    /// <summary>The sky cameras clear to, unless they carry a <see cref="Sky"/> of their own; null clears to their colour.</summary>
-    public Material? SkyMaterial { get; set; }
+    /// <summary>The scene's sky cameras clear to, unless they carry a <see cref="Sky"/> of their own; null clears to their colour.</summary>
+    public Material? SkyMaterial
+    {
+        get => SkyOf(Settings);
+        set
+        {
+            var s = Settings;
+            s.Sky = value;
+            s.SkySet = true;
+        }
+    }
+
+    private Material? SkyOf(RenderSettings s) => s.SkySet ? s.Sky : DefaultSky;
 
     /// <summary>The camera being rendered now, else null.</summary>
     public Camera? Current { get; private set; }
@@ -116,8 +142,8 @@ public sealed class RenderService
 
     // ---- the frame ----
 
-    /// <summary>Each camera by depth, then the UI, then immediate-mode GUI, then overlays on top.</summary>
-    internal void DrawFrame()
+    /// <summary>Starts the frame's drawing and renders each enabled camera by depth.</summary>
+    internal void DrawCameras()
     {
         _backend.BeginFrame();
         OrderCameras();
@@ -127,11 +153,6 @@ public sealed class RenderService
             if (cam.IsLive) RenderCamera(cam);
         }
         _cameraOrder.Clear();
-        _engine.Ui.Draw();
-        _engine.Gui.BeginFrame();
-        _engine.Dispatch.RunImmediateGui();
-        _engine.Gui.EndFrame();
-        DrawOverlays();
     }
 
     /// <summary>Renders one camera now: cull, before-drawn hooks, then the draws in order.</summary>
@@ -177,6 +198,7 @@ public sealed class RenderService
 
         var target = cam.TargetTexture;
         target?.MarkUsed();
+        var scene = _engine.Scenes.Current.RenderSettings;
         var setup = new ViewSetup
         {
             Camera = cam,
@@ -185,13 +207,14 @@ public sealed class RenderService
             Height = cam.PixelHeight,
             Clear = cam.ClearMode,
             Background = cam.BackgroundColor,
-            Sky = cam.ClearMode == ClearMode.Sky ? SkyFor(cam) : null,
+            Sky = cam.ClearMode == ClearMode.Sky ? SkyFor(cam, scene) : null,
             WorldToView = view,
             Projection = projection,
             ViewerPosition = viewer,
+            ClearView = cam.ClearViewRadius > 0f ? new Vector4(cam.ClearViewTo, cam.ClearViewRadius) : default,
             InvertCulling = InvertCulling,
-            Fog = Fog,
-            Ambient = AmbientLight,
+            Fog = scene.Fog,
+            Ambient = scene.AmbientLight,
             Time = (float)_engine.Clock.Time,
         };
         _backend.BeginView(in setup);
@@ -325,11 +348,11 @@ public sealed class RenderService
         set.Finish(_pixelLightCount);
     }
 
-    private Material? SkyFor(Camera cam)
+    private Material? SkyFor(Camera cam, RenderSettings scene)
     {
         var own = cam.GetComponent<Sky>();
         if (own != null && own.IsLive && own.Material != null) return own.Material;
-        return SkyMaterial;
+        return SkyOf(scene);
     }
 
     private void OrderCameras()
@@ -344,7 +367,8 @@ public sealed class RenderService
         }
     }
 
-    private void DrawOverlays()
+    /// <summary>The overlays by order, each moved on by its own clock's delta first, then drawn.</summary>
+    internal void DrawOverlays()
     {
         _overlayOrder.Clear();
         for (int i = 0; i < Overlays.Count; i++)
@@ -355,10 +379,15 @@ public sealed class RenderService
             while (at > 0 && _overlayOrder[at - 1].Order > o.Order) at--;
             _overlayOrder.Insert(at, o);
         }
+        var clock = _engine.Clock;
         for (int i = 0; i < _overlayOrder.Count; i++)
         {
             var o = _overlayOrder[i];
-            try { o.Draw(); }
+            try
+            {
+                o.Advance(o.UsesUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
+                o.Draw();
+            }
             catch (Exception e) { _engine.Log.Error($"Overlay {o.GetType().Name} threw {e.GetType().Name}: {e.Message}"); }
         }
         _overlayOrder.Clear();

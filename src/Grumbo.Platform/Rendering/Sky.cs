@@ -4,4 +4,6 @@ namespace Grumbo.Platform.Rendering;
 public sealed class Sky : Core.Component
 {
     public Material? Material { get; set; }
+
+    internal override void CollectResources(Scenes.ResourceUse use) => use.Add(Material);
 }

@@ -35,6 +35,9 @@ public readonly struct ViewSetup
 
     public Color Ambient { get; init; }
 
+    /// <summary>The camera's clear-view point (xyz) and radius (w); w 0 when it keeps none.</summary>
+    public System.Numerics.Vector4 ClearView { get; init; }
+
     /// <summary>Game time in seconds, for animated shaders.</summary>
     public float Time { get; init; }
 }

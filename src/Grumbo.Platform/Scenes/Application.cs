@@ -23,7 +23,8 @@ public sealed class Application
         _opener = opener;
     }
 
-    public RuntimePlatform Platform => RuntimePlatform.Other;
+    /// <summary>The desktop by default; a run may pretend to be a phone (--platform) to try what differs there.</summary>
+    public RuntimePlatform Platform { get; set; } = RuntimePlatform.Other;
 
     public bool QuitRequested { get; private set; }
 

@@ -1,8 +1,15 @@
 using Grumbo.Platform.Core;
+using Grumbo.Platform.Navigation;
+using Grumbo.Platform.Physics;
+using Grumbo.Platform.Rendering;
 
 namespace Grumbo.Platform.Scenes;
 
-/// <summary>A set of root objects. Objects of a scene that is not loaded yet (a background build) stay inactive.</summary>
+/// <summary>
+/// A set of root objects and the scene-wide settings they made: render settings, physics settings, the
+/// navigation obstacles and grid. Everything goes with the scene; the next one starts from the defaults.
+/// Objects of a scene that is not loaded yet (a background build) stay inactive.
+/// </summary>
 public sealed class Scene
 {
     private readonly List<SceneObject> _roots = new();
@@ -19,6 +26,16 @@ public sealed class Scene
     public int BuildIndex { get; }
 
     public bool IsLoaded { get; internal set; }
+
+    /// <summary>Set while the scene is being replaced and its objects destroyed, so destroyed hooks can tell a removal from the end of the scene.</summary>
+    public bool IsUnloading { get; internal set; }
+
+    /// <summary>Fog, ambient light and sky of this scene.</summary>
+    public RenderSettings RenderSettings { get; } = new();
+
+    internal PhysicsSettings Physics { get; } = new();
+
+    internal NavigationData Navigation { get; } = new();
 
     public int RootCount => _roots.Count;
 

@@ -4,7 +4,9 @@ namespace Grumbo.Platform.Scenes;
 
 /// <summary>
 /// The build order and scene switching. Loads asked for during a frame happen at its end; a background load
-/// runs one builder step per frame and replaces the current scene once built and allowed.
+/// runs one builder step per frame and replaces the current scene once built and allowed. A background load
+/// belongs to the scene that was current when it began (and to the component that asked, if given): when
+/// that scene is replaced by another load, or that component is destroyed, the load is dropped with a log line.
 /// </summary>
 public sealed class SceneLoader
 {
@@ -73,8 +75,12 @@ public sealed class SceneLoader
         _requestedIndex = buildIndex;
     }
 
-    /// <summary>Starts building a scene in the background; returns null (and logs) for an unknown name.</summary>
-    public SceneLoad? LoadInBackground(string name)
+    /// <summary>
+    /// Starts building a scene in the background; returns null (and logs) for an unknown name. A scene that is
+    /// already loading in the background is not built twice: the load under way is returned.
+    /// The load is dropped if <paramref name="owner"/> is destroyed or the current scene is replaced first.
+    /// </summary>
+    public SceneLoad? LoadInBackground(string name, Component? owner = null)
     {
         int index = IndexOf(name);
         if (index < 0)
@@ -82,8 +88,15 @@ public sealed class SceneLoader
             _engine.Log.Error($"Scene \"{name}\" is not in the build order; nothing was loaded");
             return null;
         }
-        var load = new SceneLoad(name) { Target = new Scene(name, index) };
-        load.Steps = _build[index].Build(_engine).GetEnumerator();
+        for (int i = 0; i < _background.Count; i++)
+        {
+            if (_background[i].SceneName != name) continue;
+            _engine.Log.Info($"Scene \"{name}\" is already loading in the background; the same load is returned");
+            return _background[i];
+        }
+        var ownerScene = owner?.Owner.Scene ?? Target;
+        var load = new SceneLoad(name, ownerScene, owner) { Target = new Scene(name, index) };
+        load.Steps = Begin(load.Target, index);
         _background.Add(load);
         return load;
     }
@@ -104,12 +117,13 @@ public sealed class SceneLoader
     /// </summary>
     internal void Advance()
     {
+        DropOrphans(null);
         if (_requestedIndex >= 0)
         {
             int index = _requestedIndex;
             _requestedIndex = -1;
             var scene = new Scene(_build[index].Name, index);
-            using (var steps = _build[index].Build(_engine).GetEnumerator())
+            using (var steps = Begin(scene, index))
                 while (Step(scene, steps, out _)) { }
             SwitchTo(scene);
             return;
@@ -121,12 +135,12 @@ public sealed class SceneLoader
             if (!load.Built)
             {
                 if (Step(load.Target!, load.Steps!, out float p))
-                    load.Progress = Math.Clamp(p, 0f, 1f) * 0.9f;
+                    load.Progress = MathF.Min(Math.Clamp(p, 0f, 1f) * 0.9f, SceneLoad.BuildingProgressLimit);
                 else
                 {
                     load.Built = true;
                     load.Steps!.Dispose();
-                    load.Progress = 0.9f;
+                    load.Progress = SceneLoad.HeldProgress;
                 }
                 continue;
             }
@@ -137,6 +151,23 @@ public sealed class SceneLoader
             load.IsDone = true;
             return;
         }
+    }
+
+    /// <summary>
+    /// Calls the builder for <paramref name="scene"/>. A builder that is not an iterator does its work right
+    /// here, so this too counts as building: its objects and settings go to the new scene, not the one on screen.
+    /// </summary>
+    private IEnumerator<float> Begin(Scene scene, int index)
+    {
+        var outer = _building;
+        _building = scene;
+        try { return _build[index].Build(_engine).GetEnumerator(); }
+        catch (Exception e)
+        {
+            _engine.Log.Error($"Building scene \"{scene.Name}\" failed: {e.GetType().Name}: {e.Message}");
+            return Enumerable.Empty<float>().GetEnumerator();
+        }
+        finally { _building = outer; }
     }
 
     private bool Step(Scene scene, IEnumerator<float> steps, out float progress)
@@ -161,9 +192,56 @@ public sealed class SceneLoader
     {
         var old = Current;
         // Everything of the old scene goes (disabled, then destroyed hooks), then the new one wakes up.
-        for (int i = old.RootCount - 1; i >= 0; i--) _engine.DestroyNow(old.GetRoot(i));
+        Unload(old);
         Current = scene;
         _engine.Log.Info($"Scene \"{scene.Name}\" loaded");
+        DropOrphans(old);
         scene.Activate();
+        ReleaseUnusedResources();
+    }
+
+    /// <summary>
+    /// Native copies (GPU meshes, textures, shaders; clips on the audio device) go when the last scene using
+    /// them has gone: what the loaded scenes, the kept objects and the scenes still building reference stays.
+    /// </summary>
+    private void ReleaseUnusedResources()
+    {
+        var use = new ResourceUse();
+        use.Add(Current);
+        use.Add(Persistent);
+        for (int i = 0; i < _background.Count; i++) use.Add(_background[i].Target!);
+        use.Add(_engine.Rendering.DefaultSky);
+        try { _engine.Rendering.Backend.ReleaseUnused(use); }
+        catch (Exception e) { _engine.Log.Error($"Releasing the drawing backend's unused resources failed: {e.GetType().Name}: {e.Message}"); }
+        try { _engine.Audio.Backend.ReleaseUnused(use); }
+        catch (Exception e) { _engine.Log.Error($"Releasing the audio backend's unused clips failed: {e.GetType().Name}: {e.Message}"); }
+    }
+
+    /// <summary>
+    /// Drops the background loads whose owner is gone: the component that asked was destroyed, or
+    /// <paramref name="replaced"/> is the scene they belonged to.
+    /// </summary>
+    private void DropOrphans(Scene? replaced)
+    {
+        for (int i = _background.Count - 1; i >= 0; i--)
+        {
+            var load = _background[i];
+            string? why = load.Owner is { IsDestroyed: true } owner ? $"{owner.GetType().Name} on \"{owner.Owner.Name}\" that asked for it was destroyed"
+                : load.OwnerScene == replaced ? $"the scene \"{replaced.Name}\" it was started in was replaced"
+                : null;
+            if (why == null) continue;
+            _background.RemoveAt(i);
+            load.IsDropped = true;
+            if (!load.Built) load.Steps!.Dispose();
+            Unload(load.Target!);
+            _engine.Log.Info($"Background load of scene \"{load.SceneName}\" dropped: {why}");
+        }
+    }
+
+    /// <summary>Destroys every root of the scene, children first within each, last root first.</summary>
+    private void Unload(Scene scene)
+    {
+        scene.IsUnloading = true;
+        for (int i = scene.RootCount - 1; i >= 0; i--) _engine.DestroyNow(scene.GetRoot(i));
     }
 }

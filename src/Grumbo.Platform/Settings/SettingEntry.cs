@@ -4,16 +4,21 @@ using Grumbo.Platform.Scenes;
 
 namespace Grumbo.Platform.Settings;
 
-/// <summary>One entry of the settings file: its dotted name, what it accepts, and the field it sets.</summary>
-internal sealed class SettingEntry
+/// <summary>
+/// One entry of a settings file: its dotted name ("section.name"), what it accepts, and the field of
+/// <typeparamref name="T"/> (the object the whole file fills) it sets.
+/// </summary>
+public sealed class SettingEntry<T>
 {
-    private readonly Func<JsonElement, GameSettings, bool> _tryApply;
-    private readonly Func<GameSettings, string> _show;
+    private readonly Func<JsonElement, T, bool> _tryApply;
+    private readonly Func<T, string> _show;
+    private Func<JsonElement, T, bool>? _tryClamp;
+    private Func<T, string>? _kept;
 
-    private SettingEntry(string path, string expected, Func<JsonElement, GameSettings, bool> tryApply,
-        Func<GameSettings, string> show)
+    private SettingEntry(string path, string expected, Func<JsonElement, T, bool> tryApply, Func<T, string> show)
     {
         int dot = path.IndexOf('.', StringComparison.Ordinal);
+        if (dot <= 0 || dot == path.Length - 1) throw new ArgumentException($"\"{path}\" is not a section.name entry", nameof(path));
         Path = path;
         Section = path[..dot];
         Name = path[(dot + 1)..];
@@ -33,17 +38,21 @@ internal sealed class SettingEntry
     public string Expected { get; }
 
     /// <summary>Sets the field from <paramref name="value"/>; false, leaving the field alone, when it does not fit.</summary>
-    public bool TryApply(JsonElement value, GameSettings settings) => _tryApply(value, settings);
+    public bool TryApply(JsonElement value, T settings) => _tryApply(value, settings);
+
+    /// <summary>
+    /// For an entry that clamps: sets the field to the nearest good value for a number out of its range; false,
+    /// leaving the field alone, for anything else.
+    /// </summary>
+    public bool TryClamp(JsonElement value, T settings) => _tryClamp != null && _tryClamp(value, settings);
 
     /// <summary>The field's current value as it would stand in the file.</summary>
-    public string Show(GameSettings settings) => _show(settings);
+    public string Show(T settings) => _show(settings);
 
     /// <summary>What the warning for a refused value says is kept: the value, unless it is only borrowed.</summary>
-    public string Kept(GameSettings settings) => _kept?.Invoke(settings) ?? _show(settings);
+    public string Kept(T settings) => _kept?.Invoke(settings) ?? _show(settings);
 
-    private Func<GameSettings, string>? _kept;
-
-    public static SettingEntry Int(string path, int min, int max, Func<GameSettings, int> get, Action<GameSettings, int> set) =>
+    public static SettingEntry<T> Int(string path, int min, int max, Func<T, int> get, Action<T, int> set) =>
         new(path, $"an integer from {Text(min)} to {Text(max)}",
             (value, settings) =>
             {
@@ -54,19 +63,33 @@ internal sealed class SettingEntry
             },
             settings => Text(get(settings)));
 
-    public static SettingEntry Float(string path, float min, float max, Func<GameSettings, float> get,
-        Action<GameSettings, float> set) =>
+    public static SettingEntry<T> Float(string path, float min, float max, Func<T, float> get,
+        Action<T, float> set) =>
         new(path, $"a number from {Text(min)} to {Text(max)}",
             (value, settings) =>
             {
+                // Compared as the float it becomes, so "0.05" meets a bound of 0.05f.
                 if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number)
-                    || number < min || number > max) return false;
+                    || !((float)number >= min && (float)number <= max)) return false;
                 set(settings, (float)number);
                 return true;
             },
             settings => Text(get(settings)));
 
-    public static SettingEntry Bool(string path, Func<GameSettings, bool> get, Action<GameSettings, bool> set) =>
+    /// <summary>A number from <paramref name="min"/> to <paramref name="max"/>; one outside is pulled to the nearer end (and reported).</summary>
+    public static SettingEntry<T> ClampedFloat(string path, float min, float max, Func<T, float> get, Action<T, float> set)
+    {
+        var entry = Float(path, min, max, get, set);
+        entry._tryClamp = (value, settings) =>
+        {
+            if (value.ValueKind != JsonValueKind.Number || !value.TryGetDouble(out double number) || !double.IsFinite(number)) return false;
+            set(settings, (float)Math.Clamp(number, min, max));
+            return true;
+        };
+        return entry;
+    }
+
+    public static SettingEntry<T> Bool(string path, Func<T, bool> get, Action<T, bool> set) =>
         new(path, "true or false",
             (value, settings) =>
             {
@@ -77,16 +100,15 @@ internal sealed class SettingEntry
             settings => get(settings) ? "true" : "false");
 
     /// <summary>An id: any text but an empty one.</summary>
-    public static SettingEntry Id(string path, Func<GameSettings, string> get, Action<GameSettings, string> set) =>
+    public static SettingEntry<T> Id(string path, Func<T, string> get, Action<T, string> set) =>
         Text(path, "a non-empty string", static text => !string.IsNullOrWhiteSpace(text), get, set);
 
     /// <summary>
     /// An absolute http or https address, checked by the very rule the link is opened with, so a link that
-    /// passes here is never refused when clicked. <paramref name="kept"/> says what is kept when it is not
+    /// passes here is never refused when clicked. <paramref name="kept"/> names what is kept when that is not
     /// simply the field's value (a link that falls back to another's page).
     /// </summary>
-    public static SettingEntry Link(string path, Func<GameSettings, string> get, Action<GameSettings, string> set,
-        Func<GameSettings, string>? kept = null)
+    public static SettingEntry<T> Link(string path, Func<T, string> get, Action<T, string> set, Func<T, string>? kept = null)
     {
         var entry = Text(path, $"an http or https address of at most {Application.MaxLinkLength} characters",
             static text => Application.IsWebAddress(text, out _), get, set);
@@ -94,8 +116,8 @@ internal sealed class SettingEntry
         return entry;
     }
 
-    private static SettingEntry Text(string path, string expected, Func<string, bool> accepts,
-        Func<GameSettings, string> get, Action<GameSettings, string> set) =>
+    private static SettingEntry<T> Text(string path, string expected, Func<string, bool> accepts,
+        Func<T, string> get, Action<T, string> set) =>
         new(path, expected,
             (value, settings) =>
             {

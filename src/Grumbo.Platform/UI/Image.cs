@@ -15,6 +15,8 @@ public class Image : UiElement
 
     public Texture? Texture { get; set; }
 
+    internal override void CollectResources(Scenes.ResourceUse use) => use.Add(Texture);
+
     public float FillAmount
     {
         get => _fill;

@@ -78,7 +78,6 @@ public sealed class UiService
         try { Pointer(); }
         catch (Exception e) { _engine.Log.Error($"UI pointer stage failed: {e.GetType().Name}: {e.Message}"); }
         _engine.Input.PointerCaptured = _pressed != null;
-        _engine.Input.AfterPointer();
     }
 
     private void Pointer()
@@ -86,7 +85,10 @@ public sealed class UiService
         Build();
         var input = _engine.Input;
         var position = input.MousePosition;
-        int hit = HitTest(position);
+        int frame = _engine.Clock.FrameCount;
+        // Under a full-screen ad, or while a banner holds a press, the UI is out of reach: a press it holds ends
+        // without a click.
+        int hit = input.PointerBlocked ? -1 : HitTest(position);
         PointerOverUi = hit >= 0;
         int receiver = hit >= 0 ? ReceiverOf(hit) : -1;
         var over = receiver >= 0 ? _nodes[receiver].Object : null;
@@ -96,19 +98,19 @@ public sealed class UiService
         if (_pressed != null && input.GetMouseButton(0))
         {
             int at = IndexOf(_pressed);
-            if (at >= 0) Deliver(_pressed, Stage.Drag, new PointerEvent(position, _pressPosition), _nodes[at].Rect, false);
+            if (at >= 0) Deliver(_pressed, Stage.Drag, new PointerEvent(position, _pressPosition, 0, frame), _nodes[at].Rect, false);
         }
         if (_pressed != null && !input.GetMouseButton(0))
         {
             var pressed = _pressed;
             _pressed = null;
-            Deliver(pressed, Stage.Up, new PointerEvent(position, _pressPosition), default, over == pressed);
+            Deliver(pressed, Stage.Up, new PointerEvent(position, _pressPosition, 0, frame), default, over == pressed);
         }
         if (input.GetMouseButtonDown(0) && over != null)
         {
             _pressed = over;
             _pressPosition = position;
-            Deliver(over, Stage.Down, new PointerEvent(position, position), _nodes[receiver].Rect, true);
+            Deliver(over, Stage.Down, new PointerEvent(position, position, 0, frame), _nodes[receiver].Rect, true);
         }
     }
 

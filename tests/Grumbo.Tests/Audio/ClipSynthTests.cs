@@ -12,6 +12,9 @@ public class ClipSynthTests
         { "jingle", 1.6f, false },
         { "music", 8f, true },
         { "wind", 6f, true },
+        { "kick", 0.5f, false },
+        { "get-up", 1.2f, false },
+        { "engine", 1f, true },
     };
 
     private static AudioClip Make(string name) => name switch
@@ -21,6 +24,9 @@ public class ClipSynthTests
         "scream" => ClipSynth.Scream(),
         "jingle" => ClipSynth.Jingle(),
         "music" => ClipSynth.MusicLoop(),
+        "kick" => ClipSynth.KickHit(),
+        "get-up" => ClipSynth.GetUp(),
+        "engine" => ClipSynth.EngineLoop(),
         _ => ClipSynth.Wind(),
     };
 

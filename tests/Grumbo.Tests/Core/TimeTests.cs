@@ -1,5 +1,6 @@
 using System.Collections;
 using Grumbo.Platform.Core;
+using Grumbo.Platform.Rendering;
 
 namespace Grumbo.Tests.Core;
 
@@ -29,6 +30,18 @@ public class TimeTests
             Routine.Add("b@" + Clock.FrameCount);
             yield return Wait.Seconds(0f);
             Routine.Add("c@" + Clock.FrameCount);
+        }
+
+        public int RealPings;
+
+        public void RealPing() => RealPings++;
+
+        public IEnumerator BothClocks()
+        {
+            yield return Wait.UnscaledSeconds(1f);
+            Routine.Add("real 1 s@" + Clock.FrameCount);
+            yield return Wait.Seconds(1f);
+            Routine.Add("game 1 s@" + Clock.FrameCount);
         }
 
         public IEnumerator YieldsGarbage()
@@ -80,6 +93,68 @@ public class TimeTests
         Assert.Equal(1, t.Pings);
         host.Step(100);
         Assert.Equal(1, t.Pings);
+    }
+
+    [Fact]
+    public void At_time_scale_zero_unscaled_waits_run_on_while_game_time_waits_stand_still()
+    {
+        var host = new TestHost();
+        var t = host.Add<Timers>();
+        var overlay = new ClockOverlay(unscaled: true);
+        var gameOverlay = new ClockOverlay(unscaled: false);
+        host.Engine.Rendering.Overlays.Add(overlay);
+        host.Engine.Rendering.Overlays.Add(gameOverlay);
+        host.Clock.TimeScale = 0f;
+        t.Invoke(nameof(Timers.Ping), 0.5f);
+        t.InvokeUnscaled(nameof(Timers.RealPing), 0.5f);
+        t.StartRoutine(t.BothClocks());
+
+        host.Step(29);
+        Assert.Equal(0, t.RealPings);
+        Assert.True(t.IsInvoking(nameof(Timers.RealPing)));
+        host.Step(1);
+        Assert.Equal(1, t.RealPings);
+        host.Step(600);
+        Assert.Equal((0, 1), (t.Pings, t.RealPings));
+        Assert.Equal(new[] { "real 1 s@60" }, t.Routine);
+        Assert.Equal(10.5, overlay.Elapsed, 3);
+        Assert.Equal(0.0, gameOverlay.Elapsed);
+
+        // Back in play the game-time ones go on from where they stood.
+        host.Clock.TimeScale = 1f;
+        host.Step(30);
+        Assert.Equal(1, t.Pings);
+        host.Step(30);
+        Assert.Equal(new[] { "real 1 s@60", "game 1 s@690" }, t.Routine);
+        Assert.Equal(1.0, gameOverlay.Elapsed, 3);
+    }
+
+    [Fact]
+    public void Cancelling_and_destruction_drop_unscaled_invocations_too()
+    {
+        var host = new TestHost();
+        var t = host.Add<Timers>();
+        t.InvokeUnscaled(nameof(Timers.RealPing), 0.1f);
+        t.CancelInvoke(nameof(Timers.RealPing));
+        var doomed = host.Add<Timers>("doomed");
+        doomed.InvokeUnscaled(nameof(Timers.RealPing), 0.1f);
+        host.Engine.Destroy(doomed.Owner);
+        host.Step(30);
+        Assert.Equal((0, 0), (t.RealPings, doomed.RealPings));
+        Assert.False(t.IsInvoking(nameof(Timers.RealPing)));
+    }
+
+    private sealed class ClockOverlay(bool unscaled) : IOverlay
+    {
+        public double Elapsed;
+
+        public int Order => 0;
+
+        public bool UsesUnscaledTime => unscaled;
+
+        public void Advance(float delta) => Elapsed += delta;
+
+        public void Draw() { }
     }
 
     [Fact]

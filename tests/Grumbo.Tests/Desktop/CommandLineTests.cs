@@ -19,6 +19,10 @@ public class CommandLineTests
     [InlineData("-h --help", "--help is given twice; give it once")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window; leave out --headless")]
     [InlineData("--scene showcase --level 2", "--scene and --level both choose the first scene; give one")]
+    [InlineData("--platform ios", "--platform: expected android, iphone or desktop")]
+    [InlineData("--platform", "--platform: expected android, iphone or desktop")]
+    [InlineData("--view 1,2,3", "--view: expected X,Y,Z,YAW,PITCH, five numbers like -30,3,10,0,15")]
+    [InlineData("--view 1,2,3,4,NaN", "--view: expected X,Y,Z,YAW,PITCH, five numbers like -30,3,10,0,15")]
     public void A_bad_flag_or_value_is_named_in_one_line(string args, string error)
     {
         Assert.Null(CommandLine.Parse(args.Split(' '), out var message));
@@ -46,7 +50,7 @@ public class CommandLineTests
     [Fact]
     public void Good_flags_are_read()
     {
-        var c = CommandLine.Parse("--headless --frames 120 --dt 0.02 --data-dir /tmp/x --level 4 --autoplay".Split(' '), out var error);
+        var c = CommandLine.Parse("--headless --frames 120 --dt 0.02 --data-dir /tmp/x --level 4 --autoplay --platform iphone".Split(' '), out var error);
         Assert.Null(error);
         Assert.NotNull(c);
         Assert.True(c.Headless && c.Autoplay);
@@ -54,5 +58,11 @@ public class CommandLineTests
         Assert.Equal(0.02f, c.Dt);
         Assert.Equal("/tmp/x", c.DataDir);
         Assert.Equal(4, c.Level);
+        Assert.Equal(Grumbo.Platform.Scenes.RuntimePlatform.IPhone, c.Platform);
+
+        var pinned = CommandLine.Parse("--fps --view -46,2.2,32,90,8".Split(' '), out error);
+        Assert.Null(error);
+        Assert.True(pinned!.Fps);
+        Assert.Equal((-46f, 2.2f, 32f, 90f, 8f), pinned.View);
     }
 }

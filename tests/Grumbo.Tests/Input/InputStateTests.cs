@@ -63,9 +63,11 @@ public class InputStateTests
         host.Input.HasGamepad = true;
         host.Input.SetGamepadAxis(GamepadAxis.LeftY, -1f);
         host.Input.SetGamepadAxis(GamepadAxis.LeftX, 0.1f);   // inside the dead zone
-        host.Frame(0.1f);
+        // Smoothing runs over the frame's own delta: the first frame of 0.1 s already moves it 0.3.
         host.Frame(0.1f);
         Assert.Equal(0.3f, input.GetAxis("run"), 3);
+        host.Frame(0.1f);
+        Assert.Equal(0.6f, input.GetAxis("run"), 3);
         Assert.Equal(1f, input.GetAxisRaw("run"));
         Assert.Equal(-1f, input.GetAxis("Vertical"));
         Assert.Equal(0f, input.GetAxis("Horizontal"));

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumbo.Game;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Input;
 using Grumbo.Tests.UI;
@@ -11,7 +12,7 @@ public class OnScreenInputTests
     {
         var host = new UiInputHost(w, h);
         var o = host.Engine.CreateObject("joystick", host.Canvas());
-        return (host, o.AddComponent<OnScreenJoystick>());
+        return (host, GameInput.AddJoystick(o));
     }
 
     private static (float H, float V, float Run) Axes(VirtualInput v) => (v.GetAxis("Horizontal"), v.GetAxis("Vertical"), v.GetAxis("run"));
@@ -25,7 +26,7 @@ public class OnScreenInputTests
         var (host, stick) = Joystick(w, h);
         float scale = MathF.Min(w / 1280, h / 720);
         var center = new Vector2(140 * scale, h - 140 * scale);   // margin 50 + radius 90, from the bottom left
-        var joystick = host.Engine.Input.Joystick;
+        var joystick = host.Engine.Input.Joystick();
 
         host.Input.MoveMouse(center + new Vector2(10, 0));
         host.Input.PressMouse();
@@ -46,6 +47,28 @@ public class OnScreenInputTests
         Assert.Equal((0f, 0f, 0f), Axes(joystick));
     }
 
+    [Fact]
+    public void Letting_go_of_the_stick_or_its_keys_raises_the_release_once()
+    {
+        var (host, stick) = Joystick();
+        var released = new List<int>();
+        stick.Released.AddListener(() => released.Add(host.Engine.Clock.FrameCount));
+        var center = new Vector2(140, 720 - 140);
+
+        host.Input.MoveMouse(center);     // pressed dead in the centre still counts as holding it
+        host.Input.PressMouse();
+        host.Frames(3);
+        host.Input.ReleaseMouse();
+        host.Frames(3);
+        Assert.Equal(new[] { 4 }, released);
+
+        host.Input.Press(Key.W);
+        host.Frames(2);
+        host.Input.Release(Key.W);
+        host.Frames(2);
+        Assert.Equal(new[] { 4, 9 }, released);
+    }
+
     [Theory]
     [InlineData(new[] { Key.W }, 0f, 0.5f, 0f)]
     [InlineData(new[] { Key.Up, Key.LeftShift }, 0f, 1f, 1f)]
@@ -59,7 +82,7 @@ public class OnScreenInputTests
         var (host, _) = Joystick();
         foreach (var k in keys) host.Input.Press(k);
         host.Frame();
-        Assert.Equal((h, v, run), Axes(host.Engine.Input.Joystick));
+        Assert.Equal((h, v, run), Axes(host.Engine.Input.Joystick()));
     }
 
     [Fact]
@@ -70,18 +93,18 @@ public class OnScreenInputTests
         host.Input.SetGamepadAxis(GamepadAxis.LeftY, 1f);
         host.Input.SetGamepadAxis(GamepadAxis.LeftTrigger, 1f);
         host.Frame();
-        Assert.Equal((0f, 1f, 1f), Axes(host.Engine.Input.Joystick));
+        Assert.Equal((0f, 1f, 1f), Axes(host.Engine.Input.Joystick()));
 
         stick.Owner.SetActive(false);
         host.Frame();
-        Assert.Equal((0f, 0f, 0f), Axes(host.Engine.Input.Joystick));
+        Assert.Equal((0f, 0f, 0f), Axes(host.Engine.Input.Joystick()));
     }
 
     [Fact]
     public void A_script_override_wins_while_set()
     {
         var (host, _) = Joystick();
-        var joystick = host.Engine.Input.Joystick;
+        var joystick = host.Engine.Input.Joystick();
         host.Input.Press(Key.W);
         joystick.SetAxis("Vertical", -1f);
         joystick.SetAxis("Horizontal", 0.9f);
@@ -95,8 +118,8 @@ public class OnScreenInputTests
     private static (UiInputHost Host, VirtualInput Controls) Controls()
     {
         var host = new UiInputHost();
-        host.Engine.CreateObject("controls", host.Canvas()).AddComponent<OnScreenControls>();
-        return (host, host.Engine.Input.Controls);
+        GameInput.AddControls(host.Engine.CreateObject("controls", host.Canvas()));
+        return (host, host.Engine.Input.Controls());
     }
 
     [Fact]

@@ -27,6 +27,33 @@ public class PointerTests
         Assert.Equal(new[] { "first", "second" }, calls);
     }
 
+    private sealed class Listener : Script
+    {
+        public int Calls;
+
+        public void Heard() => Calls++;
+    }
+
+    [Fact]
+    public void A_click_skips_listeners_whose_component_is_destroyed()
+    {
+        var host = new UiInputHost();
+        var (_, button) = host.Button(host.Canvas(), "play", At.X, At.Y);
+        var byMethod = host.Engine.CreateObject("a").AddComponent<Listener>();
+        var byOwner = host.Engine.CreateObject("b").AddComponent<Listener>();
+        var alive = host.Engine.CreateObject("c").AddComponent<Listener>();
+        button.OnClick.AddListener(byMethod.Heard);
+        button.OnClick.AddListener(() => byOwner.Calls++, byOwner);
+        button.OnClick.AddListener(alive.Heard);
+        host.Engine.DestroyNow(byMethod.Owner);
+        host.Engine.DestroyNow(byOwner.Owner);
+
+        host.Click(At);
+
+        Assert.Equal((0, 0, 1), (byMethod.Calls, byOwner.Calls, alive.Calls));
+        Assert.DoesNotContain(host.Log.Entries, e => e.Level == LogLevel.Error);
+    }
+
     [Fact]
     public void A_greyed_button_takes_no_click_and_looks_greyed()
     {
@@ -114,9 +141,9 @@ public class PointerTests
     {
         public readonly List<string> Events = new();
 
-        public void OnPointerDown(PointerEvent pointer) => Events.Add($"down {Clock.FrameCount} {pointer.Position.X}");
+        public void OnPointerDown(PointerEvent pointer) => Events.Add($"down {Clock.FrameCount}/{pointer.Frame} {pointer.Position.X}");
 
-        public void OnPointerUp(PointerEvent pointer) => Events.Add($"up {Clock.FrameCount} {pointer.Position.X}");
+        public void OnPointerUp(PointerEvent pointer) => Events.Add($"up {Clock.FrameCount}/{pointer.Frame} {pointer.Position.X}");
     }
 
     [Fact]
@@ -134,8 +161,8 @@ public class PointerTests
 
         host.Frames(2);
         host.Click(At, new Vector2(900, 600));
-        // Pointer events come in the input stage, before the frame counter moves on.
-        Assert.Equal(new[] { "down 2 300", "up 3 900" }, recorder.Events);
+        // The clock moves first, so the events carry the number of the frame they arrive in.
+        Assert.Equal(new[] { "down 3/3 300", "up 4/4 900" }, recorder.Events);
         Assert.Empty(lowerRecorder.Events);
 
         // Without its handler the upper object's image still covers the lower one.
@@ -144,7 +171,7 @@ public class PointerTests
         Assert.Empty(lowerRecorder.Events);
         upper.SetActive(false);
         host.Click(At);
-        Assert.Equal(new[] { "down 6 300", "up 7 300" }, lowerRecorder.Events);
+        Assert.Equal(new[] { "down 7/7 300", "up 8/8 300" }, lowerRecorder.Events);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumbo.Game;
 using Grumbo.Game.characters;
 using Grumbo.Platform.Input;
 using Grumbo.Tests.levelplay;
@@ -62,7 +63,7 @@ public class BearBiteTests
         var rig = new HuntRig();
         rig.Host.Step();
         // The stick's "run" held keeps the standing bear's physics step from cross-fading to idle itself.
-        rig.Host.Engine.Input.Joystick.SetAxis("run", 1f);
+        rig.Host.Engine.Input.Joystick().SetAxis("run", 1f);
         rig.Controller.Kick();
         Assert.Equal("Kick", rig.Clips.CurrentClip);
         rig.Host.Step(45, 0.02f);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumbo.Game;
 using Grumbo.Platform.Input;
 using Grumbo.Platform.Physics;
 using Grumbo.Tests.levelplay;
@@ -41,9 +42,9 @@ public class BearMovementTests
         rig.Clips.CrossFade("Kick");
         rig.Controller.inWater = inWater;
         var input = rig.Host.Engine.Input;
-        input.Joystick.SetAxis("Vertical", v);
-        input.Joystick.SetAxis("Horizontal", h);
-        input.Joystick.SetAxis("run", stickRun);
+        input.Joystick().SetAxis("Vertical", v);
+        input.Joystick().SetAxis("Horizontal", h);
+        input.Joystick().SetAxis("run", stickRun);
         input.SetAxis("run", engineRun);
         var keys = (HeadlessInput)input.Backend;
         if (keyA) keys.Press(Key.A);

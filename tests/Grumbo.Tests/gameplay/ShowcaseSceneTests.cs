@@ -18,11 +18,17 @@ public class ShowcaseSceneTests
         var drawn = f.Frame();
 
         Assert.DoesNotContain(f.Log.Entries, e => e.Level != LogLevel.Info);
-        Assert.Equal(new[] { "Overhead Camera", "Main Camera" }, drawn.Views.ConvertAll(v => v.Camera.Name));
-        Assert.NotNull(drawn.Views[0].Target);
+        // Each camera that sees the pond renders its reflection first.
+        var views = drawn.Views.ConvertAll(v => v.Camera.Name);
+        Assert.Equal(4, views.Count);
+        Assert.Matches(@"^Mirror Refl Camera id-?\d+ for -?\d+$", views[0]);
+        Assert.Equal("Overhead Camera", views[1]);
+        Assert.Matches(@"^Mirror Refl Camera id-?\d+ for -?\d+$", views[2]);
+        Assert.Equal("Main Camera", views[3]);
+        Assert.NotNull(drawn.Views[1].Target);
         foreach (var pass in new[] { DrawPass.Opaque, DrawPass.Transparent, DrawPass.Projected })
             Assert.Contains(drawn.Draws, d => d.Pass == pass);
-        Assert.Contains(drawn.Draws, d => d.Material.MainTexture == drawn.Views[0].Target);
+        Assert.Contains(drawn.Draws, d => d.Material.MainTexture == drawn.Views[1].Target);
         Assert.True(f.Rendering.Fog.Enabled);
         Assert.NotNull(f.Rendering.MainCamera);
     }

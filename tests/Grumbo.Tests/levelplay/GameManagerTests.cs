@@ -1,4 +1,5 @@
 using Grumbo.Game.levelplay;
+using Grumbo.Game.settings;
 using Grumbo.Platform.Audio;
 
 namespace Grumbo.Tests.levelplay;
@@ -172,7 +173,7 @@ public class GameManagerTests
         rig.Manager.Vandor();
         rig.Manager.Quillet();
         rig.Manager.Brovik();
-        var links = rig.Engine.Settings.Links;
+        var links = GameSettings.Of(rig.Engine).Links;
         Assert.Equal(new[] { links.Vandor, links.Quillet, links.Quillet }, rig.Host.Links.Opened.Select(u => u.OriginalString));
     }
 }

@@ -14,9 +14,12 @@ public sealed class GameStatics
     {
         GameManager_ZK41.instance = null;
         Human_Controller1.instance = null;
+        AnimalController_ZK41.instance = null;
         AdManager.instance = null;
         TimeController.isTimeOver = false;
         TimeController.isGamePaused = false;
         TimeController.isAttackMode = false;
+        Grumbo.Game.effects.playerTransform.IsUnderWater = false;
+        Grumbo.Game.effects.playerTransform.IsTouchingWater = false;
     }
 }

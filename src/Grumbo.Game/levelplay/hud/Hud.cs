@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumbo.Game.ads;
 using Grumbo.Game.scenes.gameplay;
 using Grumbo.Platform.Audio;
 using Grumbo.Platform.Core;
@@ -20,9 +21,7 @@ public static class Hud
         var hud = engine.CreateObject("HUD");
         hud.AddComponent<Canvas>();
 
-        var stick = engine.CreateObject("Joystick", hud.Transform);
-        stick.AddComponent<UiRect>().SetRect(UiAnchor.BottomLeft, new Vector2(10f, -10f), new Vector2(340f, 340f));
-        stick.AddComponent<OnScreenJoystick>();
+        ui.Joystick(hud);
 
         var targets = ui.Box("Targets", hud, UiAnchor.TopLeft, new Vector2(20f, 20f), new Vector2(230f, 70f), HudKit.PanelColor);
         ui.Label("Caption", targets, "TARGETS", 20, UiAnchor.Left, new Vector2(14f, 0f), new Vector2(110f, 60f), TextAlignment.MiddleLeft, HudKit.Accent);
@@ -100,7 +99,9 @@ public static class Hud
         var box = panel.GetChild(0);
         ui.Label("Level", box, "LEVEL " + level, 24, UiAnchor.Top, new Vector2(0f, 84f), new Vector2(680f, 30f));
         var text = ui.Label("Briefing", box, "", 30, UiAnchor.Center, new Vector2(0f, 10f), new Vector2(640f, 150f));
-        var typer = box.AddComponent<Dialoug>();
+        // The typewriter lives beside the panel, not on it: hiding the panel at PLAY must not stop the
+        // typing, which ends only with the typewriter's own object.
+        var typer = hud.Engine.CreateObject("Briefing Typer", hud.Transform).AddComponent<Dialoug>();
         typer.DlgBar_Text = text;
         text.Enabled = false;
         manager.Instruction = typer;
@@ -139,11 +140,15 @@ public static class Hud
         var box = panel.GetChild(0);
         var message = ui.Node("Message", box, UiAnchor.Top, new Vector2(0f, 30f), new Vector2(680f, 80f), active: false);
         countdown.TimeUptext = ui.Label("TimeUpText", message, "", 44, UiAnchor.Center, Vector2.Zero, new Vector2(680f, 80f), color: HudKit.Accent);
-        ui.Button("MoreTimeButton", box, "+10 s", UiAnchor.Center, new Vector2(0f, 0f), new Vector2(300f, 72f), () =>
+        ui.Button("MoreTimeButton", box, "+10 s", UiAnchor.Center, new Vector2(-170f, 0f), new Vector2(300f, 72f), () =>
         {
             countdown.starton_failtime();
             panel.SetActive(false);
         });
+        var video = ui.Button(HudNames.WatchVideoButton, box, "WATCH A VIDEO", UiAnchor.Center, new Vector2(170f, 0f), new Vector2(300f, 72f),
+            WatchVideoButton.Watch);
+        var watcher = video.Owner.AddComponent<WatchVideoButton>();
+        watcher.creditText = ui.Label("VideoCredit", box, "", 20, UiAnchor.Center, new Vector2(170f, 56f), new Vector2(320f, 28f));
         ui.Button("RestartButton", box, "RESTART", UiAnchor.Bottom, new Vector2(-170f, -36f), new Vector2(300f, 64f), manager.Restart);
         ui.Button("MenuButton", box, "MAIN MENU", UiAnchor.Bottom, new Vector2(170f, -36f), new Vector2(300f, 64f), manager.MainMenu);
         return panel;

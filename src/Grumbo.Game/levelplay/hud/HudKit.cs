@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grumbo.Platform.Core;
+using Grumbo.Platform.Input;
 using Grumbo.Platform.UI;
 
 namespace Grumbo.Game.levelplay.hud;
@@ -36,6 +37,10 @@ internal sealed class HudKit
         o.AddComponent<Image>().Color = color;
         return o;
     }
+
+    /// <summary>The on-screen joystick in the bottom left corner, where a thumb or the mouse finds it.</summary>
+    public OnScreenJoystick Joystick(SceneObject canvas) =>
+        GameInput.AddJoystick(Node("Joystick", canvas, UiAnchor.BottomLeft, new Vector2(10f, -10f), new Vector2(340f, 340f)));
 
     public Text Label(string name, SceneObject parent, string value, int fontSize, Vector2 anchor, Vector2 position, Vector2 size,
         TextAlignment alignment = TextAlignment.MiddleCenter, Color? color = null)

@@ -5,4 +5,7 @@ public static class HudNames
 {
     public const string PlayButton = "PlayButton";
     public const string PauseButton = "PauseButton";
+
+    /// <summary>On the time-up panel: the rewarded video.</summary>
+    public const string WatchVideoButton = "WatchVideoButton";
 }

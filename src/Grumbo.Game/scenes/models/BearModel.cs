@@ -16,8 +16,8 @@ internal static class BearModel
     private static readonly Color Nose = Color.FromBytes(30, 22, 18);
     private static readonly Color Tooth = Color.FromBytes(245, 240, 225);
 
-    private const string Body = "Model/body", Head = Body + "/head", Jaw = Head + "/jaw";
-    private const string FL = Body + "/legFL", FR = Body + "/legFR", BL = Body + "/legBL", BR = Body + "/legBR";
+    private const string Body = QuadrupedClips.Body, Head = QuadrupedClips.Head;
+    private const string FL = QuadrupedClips.FL, FR = QuadrupedClips.FR, BL = QuadrupedClips.BL, BR = QuadrupedClips.BR;
     private static readonly Vector3 BodyRest = new(0f, 1.0f, 0f);
     private static readonly Vector3 HeadRest = new(0f, 0.22f, 0.92f);
 
@@ -48,72 +48,16 @@ internal static class BearModel
         kit.Leg("legBL", body, new Vector3(-0.32f, -0.15f, -0.6f), 0.19f, 0.85f, Fur, DarkFur);
         kit.Leg("legBR", body, new Vector3(0.32f, -0.15f, -0.6f), 0.19f, 0.85f, Fur, DarkFur);
 
-        anim.AddClip(Idle());
-        anim.AddClip(Gait("walk", 1.0f, 24f, 0.05f, 0f));
-        anim.AddClip(Gait("run", 0.55f, 42f, 0.12f, 6f));
-        anim.AddClip(Swim());
-        anim.AddClip(Bite());
+        var clips = new QuadrupedClips(BodyRest, HeadRest, swimDepth: 0.55f);
+        anim.AddClip(clips.Idle());
+        anim.AddClip(clips.Gait("walk", 1.0f, 24f, 0.05f, 0f));
+        anim.AddClip(clips.Gait("run", 0.55f, 42f, 0.12f, 6f));
+        anim.AddClip(clips.Swim());
+        anim.AddClip(clips.Bite());
         anim.AddClip(Kick());
         anim.AddClip(RearUp());
         anim.Play("idleStand");
         return model;
-    }
-
-    /// <summary>Breathing and a slow look around.</summary>
-    private static AnimationClip Idle()
-    {
-        var c = new AnimationClip("idleStand", loop: true, length: 3f);
-        ClipKit.Bob(c, Body, 3f, BodyRest, 0.025f);
-        ClipKit.Turns(c, Head, (0f, Vector3.Zero), (1f, new Vector3(0f, 18f, 0f)), (2f, new Vector3(4f, -15f, 0f)), (3f, Vector3.Zero));
-        foreach (var leg in new[] { FL, FR, BL, BR }) c.AddRotationKey(leg, 0f, Vector3.Zero);
-        c.AddRotationKey(Jaw, 0f, Vector3.Zero);
-        c.AddRotationKey(Body, 0f, Vector3.Zero);
-        return c;
-    }
-
-    /// <summary>Diagonal legs swing together; the run reaches further and pitches the body.</summary>
-    private static AnimationClip Gait(string name, float length, float swing, float bob, float pitch)
-    {
-        var c = new AnimationClip(name, loop: true, length: length);
-        ClipKit.Swing(c, FL, length, swing, 0f);
-        ClipKit.Swing(c, BR, length, swing, pitch > 0f ? 0.15f : 0f);
-        ClipKit.Swing(c, FR, length, swing, 0.5f);
-        ClipKit.Swing(c, BL, length, swing, pitch > 0f ? 0.65f : 0.5f);
-        ClipKit.Bob(c, Body, length, BodyRest, bob, cycles: 2);
-        ClipKit.Swing(c, Body, length, pitch, 0.25f);
-        ClipKit.Swing(c, Head, length, 5f + pitch, 0.1f);
-        c.AddRotationKey(Jaw, 0f, Vector3.Zero);
-        return c;
-    }
-
-    /// <summary>Low in the water, head up, legs paddling.</summary>
-    private static AnimationClip Swim()
-    {
-        const float L = 1.2f;
-        var c = new AnimationClip("swim", loop: true, length: L);
-        var low = BodyRest + new Vector3(0f, -0.55f, 0f);
-        ClipKit.Bob(c, Body, L, low, 0.06f);
-        ClipKit.Swing(c, FL, L, 50f, 0f, new Vector3(-30f, 0f, 0f));
-        ClipKit.Swing(c, FR, L, 50f, 0.5f, new Vector3(-30f, 0f, 0f));
-        ClipKit.Swing(c, BL, L, 40f, 0.5f, new Vector3(30f, 0f, 0f));
-        ClipKit.Swing(c, BR, L, 40f, 0f, new Vector3(30f, 0f, 0f));
-        c.AddRotationKey(Head, 0f, new Vector3(-20f, 0f, 0f));
-        c.AddRotationKey(Body, 0f, new Vector3(-6f, 0f, 0f));
-        return c;
-    }
-
-    /// <summary>Rears a little, lunges with the head and snaps the jaw twice.</summary>
-    private static AnimationClip Bite()
-    {
-        var c = new AnimationClip("biteHigh", loop: false, length: 0.8f);
-        ClipKit.Turns(c, Body, (0f, Vector3.Zero), (0.2f, new Vector3(-16f, 0f, 0f)), (0.45f, new Vector3(6f, 0f, 0f)), (0.8f, Vector3.Zero));
-        ClipKit.Moves(c, Body, (0f, BodyRest), (0.2f, BodyRest + new Vector3(0f, 0.25f, -0.1f)), (0.45f, BodyRest + new Vector3(0f, 0f, 0.2f)), (0.8f, BodyRest));
-        ClipKit.Moves(c, Head, (0f, HeadRest), (0.35f, HeadRest + new Vector3(0f, 0.1f, 0.35f)), (0.8f, HeadRest));
-        ClipKit.Turns(c, Head, (0f, Vector3.Zero), (0.2f, new Vector3(-25f, 0f, 0f)), (0.45f, new Vector3(10f, 0f, 0f)), (0.8f, Vector3.Zero));
-        ClipKit.Turns(c, Jaw, (0f, Vector3.Zero), (0.25f, new Vector3(40f, 0f, 0f)), (0.4f, Vector3.Zero), (0.55f, new Vector3(35f, 0f, 0f)), (0.7f, Vector3.Zero));
-        ClipKit.Turns(c, FL, (0f, Vector3.Zero), (0.2f, new Vector3(-35f, 0f, 0f)), (0.45f, new Vector3(20f, 0f, 0f)), (0.8f, Vector3.Zero));
-        ClipKit.Turns(c, FR, (0f, Vector3.Zero), (0.2f, new Vector3(-35f, 0f, 0f)), (0.45f, new Vector3(20f, 0f, 0f)), (0.8f, Vector3.Zero));
-        return c;
     }
 
     /// <summary>A swipe of the right front paw.</summary>

@@ -55,6 +55,15 @@ internal sealed class ModelKit
         return o;
     }
 
+    /// <summary>A soft dark disc on the ground under a character, stretched along its length.</summary>
+    public SceneObject Shadow(SceneObject parent, float radius, float stretch)
+    {
+        _shadow ??= new Material(BuiltInShaders.Unlit) { Name = "shadow", Color = new Color(0f, 0f, 0f, 0.3f), RenderQueue = RenderQueue.Transparent };
+        return Own("Shadow", parent, Meshes.Cylinder(radius, 0.02f, 16), _shadow, new Vector3(0f, 0.04f, 0f), default, new Vector3(1f, 1f, stretch));
+    }
+
+    private Material? _shadow;
+
     public void Box(SceneObject joint, Vector3 size, Color color, Vector3 at, Vector3 euler = default) =>
         Part(joint, Meshes.Box(size), color, at, euler);
 

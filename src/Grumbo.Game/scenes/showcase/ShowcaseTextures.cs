@@ -21,34 +21,6 @@ internal static class ShowcaseTextures
         return t;
     }
 
-    /// <summary>Bright lines where water light gathers: the edges between random cells, tiling seamlessly.</summary>
-    public static Texture2D Caustics(int size = 128, int cells = 6)
-    {
-        var t = new Texture2D(size, size) { Name = "Caustics" };
-        for (int y = 0; y < size; y++)
-            for (int x = 0; x < size; x++)
-            {
-                float u = x / (float)size * cells, v = y / (float)size * cells;
-                float first = float.MaxValue, second = float.MaxValue;
-                int cu = (int)u, cv = (int)v;
-                for (int dy = -1; dy <= 1; dy++)
-                    for (int dx = -1; dx <= 1; dx++)
-                    {
-                        int gx = cu + dx, gy = cv + dy;
-                        int wx = ((gx % cells) + cells) % cells, wy = ((gy % cells) + cells) % cells;
-                        float px = gx + Hash(wx, wy, 3), py = gy + Hash(wx, wy, 5);
-                        float d = (px - u) * (px - u) + (py - v) * (py - v);
-                        if (d < first) { second = first; first = d; }
-                        else if (d < second) second = d;
-                    }
-                float edge = MathF.Sqrt(second) - MathF.Sqrt(first);
-                float c = MathF.Pow(Math.Clamp(1f - edge * 4f, 0f, 1f), 3f);
-                t.SetPixel(x, y, new Color(c, c, c));
-            }
-        t.Apply();
-        return t;
-    }
-
     /// <summary>A soft ring with a star in it, for the spot projector.</summary>
     public static Texture2D Badge(int size = 128)
     {

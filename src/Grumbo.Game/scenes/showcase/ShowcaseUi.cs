@@ -56,7 +56,7 @@ internal static class ShowcaseUi
         Label(greyObject, "Locked");
 
         var stick = Element(canvas, "Joystick", UiAnchor.BottomLeft, new Vector2(0f, 0f), new Vector2(320f, 320f));
-        stick.AddComponent<OnScreenJoystick>();
+        GameInput.AddJoystick(stick);
     }
 
     private static SceneObject Element(SceneObject parent, string name, Vector2 anchor, Vector2 position, Vector2 size)

@@ -27,6 +27,7 @@ internal static class StartupScreen
         skyMaterial.SetColor("_HorizonColor", new Color(0.93f, 0.8f, 0.6f));
         skyMaterial.SetColor("_GroundColor", new Color(0.42f, 0.55f, 0.3f));
         sky.AddComponent<Sky>().Material = skyMaterial;
+        AdManagerObject.Make(engine);
         yield return 0.5f;
 
         var canvas = engine.CreateObject("Canvas");

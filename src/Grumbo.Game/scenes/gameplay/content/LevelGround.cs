@@ -11,7 +11,10 @@ namespace Grumbo.Game.scenes.gameplay.content;
 internal sealed class LevelGround : IGroundHeight
 {
     public const int Resolution = 129;
-    private const float Bottom = -2f, Range = WorldPlan.MaxHeight + 2f;
+    private const float Bottom = -3f, Range = WorldPlan.MaxHeight + 3f;
+
+    /// <summary>How far the lake's bed sinks at its middle: deep enough for the bear to swim in.</summary>
+    private const float LakeHollow = 2.6f;
 
     public LevelGround()
     {
@@ -42,7 +45,7 @@ internal sealed class LevelGround : IGroundHeight
         roll *= 1f - Flat(x, z, WorldPlan.Temple, 12f) - Flat(x, z, WorldPlan.Farm, 18f) - Flat(x, z, WorldPlan.Den, 8f);
         roll *= SmoothStep(3f, 7f, WorldPlan.RoadDistance(new Vector2(x, z)));
         float lake = Vector2.Distance(new Vector2(x, z), new Vector2(WorldPlan.Lake.X, WorldPlan.Lake.Z));
-        float hollow = -1.0f * SmoothStep(WorldPlan.LakeRadius + 3f, WorldPlan.LakeRadius - 3f, lake);
+        float hollow = -LakeHollow * SmoothStep(WorldPlan.LakeRadius + 3f, WorldPlan.LakeRadius - 3f, lake);
         return hills + MathF.Max(roll, 0f) * 0.8f + roll * 0.2f + hollow;
     }
 

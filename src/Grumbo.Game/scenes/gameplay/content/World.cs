@@ -1,7 +1,10 @@
 using System.Numerics;
+using Grumbo.Game.effects;
+using Grumbo.Game.settings;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Physics;
 using Grumbo.Platform.Rendering;
+using Grumbo.Platform.Settings;
 
 namespace Grumbo.Game.scenes.gameplay.content;
 
@@ -13,7 +16,14 @@ internal sealed class World
 {
     private readonly Engine _engine;
     private readonly SceneObject _root;
-    private readonly List<(Mesh Mesh, Matrix4 Matrix, Color Color)> _props = new();
+    /// <summary>Props are merged per square of the map, so cameras and the lake's mirror leave out what they cannot see.</summary>
+    private const int PropTiles = 4;
+
+    /// <summary>Terrain chunks along each side.</summary>
+    private const int TerrainChunks = 4;
+
+    private readonly List<(Mesh Mesh, Matrix4 Matrix, Color Color)>[] _props = NewTiles();
+    private readonly List<(Mesh Mesh, Matrix4 Matrix, Color Color)>[] _smallProps = NewTiles();
     private readonly List<Vector3> _keepClear = new();
 
     public World(Engine engine, LevelGround ground)
@@ -25,14 +35,47 @@ internal sealed class World
 
     public LevelGround Ground { get; }
 
+    /// <summary>
+    /// The whole outdoor level in the order its pieces depend on, yielding the share done after each heavy
+    /// piece. Spots to keep clear must be given before.
+    /// </summary>
+    public IEnumerable<float> BuildAll()
+    {
+        BuildTerrain();
+        yield return 0.3f;
+        BuildWater();
+        var landmarks = new Landmarks(this);
+        landmarks.BuildTemple();
+        landmarks.BuildFarm();
+        landmarks.BuildDen();
+        BuildRoad();
+        yield return 0.6f;
+        BuildNature();
+        Finish();
+        yield return 1f;
+    }
+
     public void BuildTerrain()
     {
         var field = Ground.Field;
         var terrain = _engine.CreateObject("Terrain", _root.Transform);
         terrain.Transform.Position = field.Origin;
-        var renderer = terrain.AddComponent<MeshRenderer>();
-        renderer.Mesh = Meshes.Terrain(field.Resolution, field.Size, field.Heights, (p, n) => GroundColor(p + field.Origin, n));
-        renderer.Material = new Material(BuiltInShaders.Lit) { Name = "grass", MainTexture = Textures.Grass(), Color = Color.White };
+        terrain.Layer = GameLayers.Terrain;
+        var grass = new Material(BuiltInShaders.Lit) { Name = "grass", MainTexture = Textures.Grass(), Color = Color.White };
+        // In chunks, so a view draws only those it sees and the caustics redraw only those under the lake.
+        int cells = (field.Resolution - 1) / TerrainChunks;
+        for (int cz = 0; cz < TerrainChunks; cz++)
+            for (int cx = 0; cx < TerrainChunks; cx++)
+            {
+                var chunk = _engine.CreateObject("Terrain Chunk", terrain.Transform);
+                chunk.Layer = GameLayers.Terrain;
+                var renderer = chunk.AddComponent<MeshRenderer>();
+                int width = cx == TerrainChunks - 1 ? field.Resolution - 1 - cx * cells : cells;
+                int depth = cz == TerrainChunks - 1 ? field.Resolution - 1 - cz * cells : cells;
+                renderer.Mesh = Meshes.TerrainChunk(field.Resolution, field.Size, field.Heights, cx * cells, cz * cells, width, depth,
+                    (p, n) => GroundColor(p + field.Origin, n));
+                renderer.Material = grass;
+            }
         terrain.AddComponent<TerrainCollider>().HeightField = field;
 
         _engine.Navigation.Ground = Ground;
@@ -45,33 +88,55 @@ internal sealed class World
 
     public void BuildWater()
     {
+        var reflection = Reflection(GameSettings.Of(_engine).Graphics);
         var lake = WorldPlan.Lake with { Y = WorldPlan.WaterLevel };
         var water = _engine.CreateObject("Lake", _root.Transform);
         water.Transform.Position = lake;
         water.Layer = Layers.Water;
-        var r = water.AddComponent<MeshRenderer>();
-        r.Mesh = Meshes.Cylinder(WorldPlan.LakeRadius + 1.5f, 0.04f, 40);
-        r.Material = new Material(BuiltInShaders.Lit)
-        {
-            Name = "water", Color = Color.FromBytes(50, 120, 170, 200), RenderQueue = RenderQueue.Transparent,
-        };
+        float reach = WorldPlan.LakeRadius + 3f;
+        WaterKit.Surface(_engine, water.Transform, lake, reach * 2f, LakeLook, reflection);
+        WaterKit.Caustics(_engine, water.Transform, lake, reach, WorldPlan.WaterLevel, fadeDepth: 4f, intensity: 0.25f, tilesPerUnit: 0.15f);
+
+        // The water's body, up to the surface: the bear swims while in it, the camera sees the underwater look.
         var volume = _engine.CreateObject("WaterVolume", water.Transform);
         volume.Tag = "Water";
         volume.Layer = Layers.Water;
         var box = volume.AddComponent<BoxCollider>();
         box.IsTrigger = true;
-        float side = WorldPlan.LakeRadius * 1.5f;
-        box.Size = new Vector3(side, 2.4f, side);
-        box.Center = new Vector3(0f, -0.9f, 0f);
+        float side = (WorldPlan.LakeRadius + 1.5f) * 2f;
+        box.Size = new Vector3(side, LakeDepth + 0.5f, side);
+        box.Center = new Vector3(0f, -(LakeDepth + 0.5f) * 0.5f, 0f);
         _engine.Navigation.AddObstacle(lake, new Vector3(WorldPlan.LakeRadius - 3f, 2f, WorldPlan.LakeRadius - 3f));
         // Reeds round the shore.
         for (int i = 0; i < 28; i++)
         {
             float a = i * MathF.Tau / 28f + 0.1f * (i % 3);
             var at = Ground.OnGround(WorldPlan.Lake + new Vector3(MathF.Sin(a), 0f, MathF.Cos(a)) * (WorldPlan.LakeRadius + 1.2f));
-            Prop(Meshes.Cylinder(0.05f, 1.3f, 5), at + new Vector3(0f, 0.5f, 0f), Vector3.Zero, Vector3.One, Color.FromBytes(90, 120, 50));
+            SmallProp(Meshes.Cylinder(0.05f, 1.3f, 5), at + new Vector3(0f, 0.5f, 0f), Vector3.Zero, Vector3.One, Color.FromBytes(90, 120, 50));
         }
     }
+
+    /// <summary>What the lake's mirror draws, as the settings say.</summary>
+    internal static ReflectionSetup Reflection(GraphicsSettings g)
+    {
+        int left = GameLayers.Bit(Layers.Water) | GameLayers.Bit(Layers.UI);
+        if (!g.ReflectTerrain) left |= GameLayers.Bit(GameLayers.Terrain);
+        if (!g.ReflectProps) left |= GameLayers.Bit(GameLayers.Props);
+        if (!g.ReflectSmallProps) left |= GameLayers.Bit(GameLayers.SmallProps);
+        if (!g.ReflectCreatures) left |= GameLayers.Bit(Layers.Default);
+        return new ReflectionSetup(g.Reflections, g.ReflectionSize, ~left);
+    }
+
+    /// <summary>Deepest water at the middle of the lake.</summary>
+    private static float LakeDepth => WorldPlan.WaterLevel - LevelGround.HeightAt(WorldPlan.Lake.X, WorldPlan.Lake.Z);
+
+    private static readonly WaterLook LakeLook = new(
+        Shallow: Color.FromBytes(40, 105, 140, 150),
+        Underside: new Color(0.55f, 0.78f, 0.85f, 1f),
+        Fog: new Color(0.05f, 0.32f, 0.42f),
+        FogDensity: 0.12f,
+        ReflectionStrength: 0.85f,
+        Ripple: 0.004f);
 
     public void BuildRoad()
     {
@@ -86,8 +151,8 @@ internal sealed class World
             float length = Vector3.Distance(a, b);
             float yaw = MathF.Atan2(b.X - a.X, b.Z - a.Z) * 180f / MathF.PI;
             var at = Ground.OnGround(mid) + new Vector3(0f, 0.06f, 0f);
-            Prop(Meshes.Box(new Vector3(5f, 0.1f, length + 5f)), at, new Vector3(0f, yaw, 0f), Vector3.One, asphalt);
-            Prop(Meshes.Box(new Vector3(0.2f, 0.1f, length - 2f)), at + new Vector3(0f, 0.02f, 0f), new Vector3(0f, yaw, 0f), Vector3.One, paint);
+            SmallProp(Meshes.Box(new Vector3(5f, 0.1f, length + 5f)), at, new Vector3(0f, yaw, 0f), Vector3.One, asphalt);
+            SmallProp(Meshes.Box(new Vector3(0.2f, 0.1f, length - 2f)), at + new Vector3(0f, 0.02f, 0f), new Vector3(0f, yaw, 0f), Vector3.One, paint);
         }
     }
 
@@ -109,14 +174,13 @@ internal sealed class World
         }
     }
 
-    /// <summary>Merges every prop into one mesh per kind of material and adds the sky, sun and fog.</summary>
+    /// <summary>Merges the props into one mesh per square of the map and size, and adds the sky, sun and fog.</summary>
     public void Finish()
     {
-        var props = _engine.CreateObject("Props", _root.Transform);
-        var r = props.AddComponent<MeshRenderer>();
-        r.Mesh = Meshes.Merge(_props);
-        r.Material = new Material(BuiltInShaders.Lit) { Name = "props", Color = Color.White };
-        _props.Clear();
+        // See-through where they stand between the camera and the bear.
+        var material = new Material(BuiltInShaders.LitSeeThrough) { Name = "props", Color = Color.White };
+        MergeProps("Props", GameLayers.Props, _props, material);
+        MergeProps("Small Props", GameLayers.SmallProps, _smallProps, material);
 
         var sky = _engine.CreateObject("Sky", _root.Transform);
         sky.AddComponent<Sky>().Material = new Material(BuiltInShaders.Sky) { Name = "sky" };
@@ -127,12 +191,40 @@ internal sealed class World
         light.Color = Color.FromBytes(255, 244, 225);
         light.Intensity = 1.1f;
         _engine.Rendering.AmbientLight = Color.FromBytes(120, 125, 140);
+        // Exponential squared, not linear: the underwater switch moves the start of linear fog to just
+        // behind the eye, and this keeps the meadow's haze the same with it on the camera.
         var fog = _engine.Rendering.Fog;
         fog.Enabled = true;
         fog.Color = Color.FromBytes(190, 210, 225);
-        fog.Mode = FogMode.Linear;
-        fog.StartDistance = 55f;
-        fog.EndDistance = 190f;
+        fog.Mode = FogMode.ExponentialSquared;
+        fog.Density = 0.0068f;
+    }
+
+    private void MergeProps(string name, int layer, List<(Mesh Mesh, Matrix4 Matrix, Color Color)>[] tiles, Material material)
+    {
+        for (int i = 0; i < tiles.Length; i++)
+        {
+            if (tiles[i].Count == 0) continue;
+            var o = _engine.CreateObject(name, _root.Transform);
+            o.Layer = layer;
+            var r = o.AddComponent<MeshRenderer>();
+            r.Mesh = Meshes.Merge(tiles[i]);
+            r.Material = material;
+            tiles[i].Clear();
+        }
+    }
+
+    private static List<(Mesh Mesh, Matrix4 Matrix, Color Color)>[] NewTiles()
+    {
+        var tiles = new List<(Mesh, Matrix4, Color)>[PropTiles * PropTiles];
+        for (int i = 0; i < tiles.Length; i++) tiles[i] = new();
+        return tiles;
+    }
+
+    private static int TileOf(Vector3 at)
+    {
+        int Cell(float v) => Math.Clamp((int)((v / WorldPlan.Size + 0.5f) * PropTiles), 0, PropTiles - 1);
+        return Cell(at.Z) * PropTiles + Cell(at.X);
     }
 
     private bool IsFree(Vector3 p)
@@ -175,7 +267,7 @@ internal sealed class World
     private void Rock(Vector3 at, Random rng)
     {
         float s = 0.6f + (float)rng.NextDouble() * 1.2f;
-        Prop(Meshes.Sphere(s, 7, 5), at + new Vector3(0f, s * 0.3f, 0f), new Vector3(0f, rng.Next(360), 0f), new Vector3(1.3f, 0.75f, 1f), Color.FromBytes(128, 124, 118));
+        SmallProp(Meshes.Sphere(s, 7, 5), at + new Vector3(0f, s * 0.3f, 0f), new Vector3(0f, rng.Next(360), 0f), new Vector3(1.3f, 0.75f, 1f), Color.FromBytes(128, 124, 118));
         Solid("Rock", at + new Vector3(0f, s * 0.3f, 0f), new Vector3(s * 2.4f, s * 1.5f, s * 2f));
     }
 
@@ -183,12 +275,16 @@ internal sealed class World
     {
         float s = 0.5f + (float)rng.NextDouble() * 0.6f;
         var green = Color.FromBytes(60, 115, 45);
-        Prop(Meshes.Sphere(s, 8, 5), at + new Vector3(0f, s * 0.5f, 0f), Vector3.Zero, new Vector3(1.3f, 0.8f, 1.1f), green);
-        Prop(Meshes.Sphere(s * 0.7f, 7, 5), at + new Vector3(s * 0.8f, s * 0.4f, 0.2f), Vector3.Zero, Vector3.One, green * 1.1f);
+        SmallProp(Meshes.Sphere(s, 8, 5), at + new Vector3(0f, s * 0.5f, 0f), Vector3.Zero, new Vector3(1.3f, 0.8f, 1.1f), green);
+        SmallProp(Meshes.Sphere(s * 0.7f, 7, 5), at + new Vector3(s * 0.8f, s * 0.4f, 0.2f), Vector3.Zero, Vector3.One, green * 1.1f);
     }
 
     internal void Prop(Mesh mesh, Vector3 at, Vector3 euler, Vector3 scale, Color color) =>
-        _props.Add((mesh, Matrix4.TRS(at, Rotation.Euler(euler), scale), color));
+        _props[TileOf(at)].Add((mesh, Matrix4.TRS(at, Rotation.Euler(euler), scale), color));
+
+    /// <summary>A prop too small or low to be worth drawing in the lake's reflection.</summary>
+    internal void SmallProp(Mesh mesh, Vector3 at, Vector3 euler, Vector3 scale, Color color) =>
+        _smallProps[TileOf(at)].Add((mesh, Matrix4.TRS(at, Rotation.Euler(euler), scale), color));
 
     /// <summary>
     /// An invisible solid box that the bear bumps into and the agents walk round; <paramref name="yaw"/> turns

@@ -1,4 +1,4 @@
-namespace Grumbo.Platform.Settings;
+namespace Grumbo.Game.settings;
 
 /// <summary>
 /// Ad unit and game ids of the two networks, the test mode, and how the stand-in networks behave.
@@ -23,10 +23,10 @@ public sealed class AdSettings
 
     public string TestRewardedUnitId { get; set; } = "test-primary-rewarded";
 
-    // Second network: one game id and one interstitial unit per phone platform; the desktop counts as "not iPhone".
-    public string AndroidGameId { get; set; } = "4100201";
-
-    public string IosGameId { get; set; } = "4100202";
+    // Second network. Outside test mode one game id serves every platform (the ad manager hands it to both of
+    // the initialiser's); test mode has one per phone platform. The interstitial unit is chosen per platform,
+    // and the desktop counts as "not iPhone".
+    public string GameId { get; set; } = "4100201";
 
     public string TestAndroidGameId { get; set; } = "4100901";
 
@@ -42,11 +42,18 @@ public sealed class AdSettings
     /// <summary>Share of load requests that fill, 0 to 1.</summary>
     public float FillRate { get; set; } = 1f;
 
+    /// <summary>Seconds from a request to the networks' answer.</summary>
     public float LoadDelaySeconds { get; set; } = 1.5f;
 
     /// <summary>The stand-ins report a failed initialisation, to try the game with no ads.</summary>
     public bool InitFailure { get; set; }
 
-    /// <summary>How long an interstitial stays up before its close button appears.</summary>
+    /// <summary>Every show of a loaded full-screen ad fails, to try the second network's reloads.</summary>
+    public bool ShowFailure { get; set; }
+
+    /// <summary>How long a full-screen ad stays up before its close button appears.</summary>
     public float CloseButtonDelaySeconds { get; set; } = 3f;
+
+    /// <summary>How long a video ad plays; a rewarded one pays only when watched to the end.</summary>
+    public float VideoSeconds { get; set; } = 10f;
 }

@@ -1,4 +1,4 @@
-namespace Grumbo.Platform.Settings;
+namespace Grumbo.Game.settings;
 
 /// <summary>
 /// The pages the game opens in the browser. Store pages use /store/apps/details?id=PACKAGE, the developer

@@ -1,9 +1,10 @@
 using System.Text;
 using Grumbo.Platform.Core;
+using Grumbo.Game.settings;
 using Grumbo.Platform.Settings;
 using Grumbo.Tests.TestSupport;
 
-namespace Grumbo.Tests.Settings;
+namespace Grumbo.Tests.settings;
 
 public sealed class GameSettingsTests : IDisposable
 {
@@ -23,9 +24,9 @@ public sealed class GameSettingsTests : IDisposable
     // Every entry as it would stand in the file, to compare whole settings at once.
     private static string[] Snapshot(GameSettings settings)
     {
-        var values = new string[SettingsBinder.Entries.Length];
+        var values = new string[SettingsTable.Binder.Entries.Count];
         for (int i = 0; i < values.Length; i++)
-            values[i] = SettingsBinder.Entries[i].Path + "=" + SettingsBinder.Entries[i].Show(settings);
+            values[i] = SettingsTable.Binder.Entries[i].Path + "=" + SettingsTable.Binder.Entries[i].Show(settings);
         return values;
     }
 
@@ -75,10 +76,10 @@ public sealed class GameSettingsTests : IDisposable
               "ads": {
                 "bannerUnitId": "b", "mediumRectangleUnitId": "m", "interstitialUnitId": "i", "rewardedUnitId": "r",
                 "testBannerUnitId": "tb", "testInterstitialUnitId": "ti", "testRewardedUnitId": "tr",
-                "androidGameId": "ag", "iosGameId": "ig", "testAndroidGameId": "tag", "testIosGameId": "tig",
+                "gameId": "g", "testAndroidGameId": "tag", "testIosGameId": "tig",
                 "androidInterstitialUnitId": "ai", "iosInterstitialUnitId": "ii",
-                "testMode": false, "fillRate": 0.25, "loadDelaySeconds": 0, "initFailure": true,
-                "closeButtonDelaySeconds": 60,
+                "testMode": false, "fillRate": 0.25, "loadDelaySeconds": 0.05, "initFailure": true, "showFailure": true,
+                "closeButtonDelaySeconds": 60, "videoSeconds": 1,
               },
               "window": { "width": 7680, "height": 240, "fullscreen": true, "vsync": false },
               "audio": { "masterVolume": 0, "muted": true }
@@ -97,12 +98,13 @@ public sealed class GameSettingsTests : IDisposable
             [links.Store, links.Developer, links.PrivacyPolicy, links.Vandor, links.Quillet, links.Brovik, links.Tessaly,
              links.Ombrel]);
         var ads = settings.Ads;
-        Assert.Equal(["b", "m", "i", "r", "tb", "ti", "tr", "ag", "ig", "tag", "tig", "ai", "ii"],
+        Assert.Equal(["b", "m", "i", "r", "tb", "ti", "tr", "g", "tag", "tig", "ai", "ii"],
             [ads.BannerUnitId, ads.MediumRectangleUnitId, ads.InterstitialUnitId, ads.RewardedUnitId,
-             ads.TestBannerUnitId, ads.TestInterstitialUnitId, ads.TestRewardedUnitId, ads.AndroidGameId, ads.IosGameId,
+             ads.TestBannerUnitId, ads.TestInterstitialUnitId, ads.TestRewardedUnitId, ads.GameId,
              ads.TestAndroidGameId, ads.TestIosGameId, ads.AndroidInterstitialUnitId, ads.IosInterstitialUnitId]);
-        Assert.Equal((false, 0.25f, 0f, true, 60f),
-            (ads.TestMode, ads.FillRate, ads.LoadDelaySeconds, ads.InitFailure, ads.CloseButtonDelaySeconds));
+        Assert.Equal((false, 0.25f, 0.05f, true, true, 60f, 1f),
+            (ads.TestMode, ads.FillRate, ads.LoadDelaySeconds, ads.InitFailure, ads.ShowFailure, ads.CloseButtonDelaySeconds,
+             ads.VideoSeconds));
         Assert.Equal((7680, 240, true, false),
             (settings.Window.Width, settings.Window.Height, settings.Window.Fullscreen, settings.Window.Vsync));
         Assert.Equal((0f, true), (settings.Audio.MasterVolume, settings.Audio.Muted));
@@ -120,10 +122,8 @@ public sealed class GameSettingsTests : IDisposable
             """settings.json: window.fullscreen: expected true or false, got "yes"; keeping false""" },
         { """{"audio": {"masterVolume": 2}}""",
             "settings.json: audio.masterVolume: expected a number from 0 to 1, got 2; keeping 1" },
-        { """{"ads": {"fillRate": -0.5}}""",
-            "settings.json: ads.fillRate: expected a number from 0 to 1, got -0.5; keeping 1" },
-        { """{"ads": {"loadDelaySeconds": 1e9}}""",
-            "settings.json: ads.loadDelaySeconds: expected a number from 0 to 60, got 1e9; keeping 1.5" },
+        { """{"ads": {"videoSeconds": "long"}}""",
+            """settings.json: ads.videoSeconds: expected a number from 1 to 60, got "long"; keeping 10""" },
         { """{"ads": {"testMode": null}}""",
             "settings.json: ads.testMode: expected true or false, got null; keeping true" },
         { """{"ads": {"bannerUnitId": " "}}""",
@@ -141,6 +141,23 @@ public sealed class GameSettingsTests : IDisposable
         { """{"window": 5}""",
             "settings.json: window: expected an object, got 5; keeping the built-in values" },
     };
+
+    [Theory]
+    [InlineData("""{"ads": {"fillRate": -0.5}}""", "ads.fillRate", "expected a number from 0 to 1, got -0.5; using 0")]
+    [InlineData("""{"ads": {"fillRate": 1.5}}""", "ads.fillRate", "expected a number from 0 to 1, got 1.5; using 1")]
+    [InlineData("""{"ads": {"loadDelaySeconds": 0}}""", "ads.loadDelaySeconds", "expected a number from 0.05 to 60, got 0; using 0.05")]
+    [InlineData("""{"ads": {"loadDelaySeconds": -3}}""", "ads.loadDelaySeconds", "expected a number from 0.05 to 60, got -3; using 0.05")]
+    [InlineData("""{"ads": {"loadDelaySeconds": 1e9}}""", "ads.loadDelaySeconds", "expected a number from 0.05 to 60, got 1e9; using 60")]
+    [InlineData("""{"ads": {"videoSeconds": 0.2}}""", "ads.videoSeconds", "expected a number from 1 to 60, got 0.2; using 1")]
+    public void An_ad_number_out_of_range_is_named_and_pulled_to_the_nearest_good_value(string json, string entry, string said)
+    {
+        var settings = LoadText(json);
+
+        Assert.Equal([(LogLevel.Warning, $"settings.json: {entry}: {said}")], _log.Entries);
+        string value = said[(said.LastIndexOf(' ') + 1)..];
+        var expected = Snapshot(new GameSettings()).Select(l => l.StartsWith(entry + "=", StringComparison.Ordinal) ? $"{entry}={value}" : l);
+        Assert.Equal(expected, Snapshot(settings));
+    }
 
     [Theory]
     [MemberData(nameof(BadEntries))]
@@ -172,13 +189,13 @@ public sealed class GameSettingsTests : IDisposable
     public void Unknown_entries_are_reported_one_line_each()
     {
         var settings = LoadText("""
-            {"window": {"colour": "red", "width": 800}, "graphics": {"bloom": true}, "Audio": {"muted": true}}
+            {"window": {"colour": "red", "width": 800}, "video": {"bloom": true}, "Audio": {"muted": true}}
             """);
 
         Assert.Equal(
             [
                 (LogLevel.Warning, "settings.json: unknown entry \"window.colour\" ignored"),
-                (LogLevel.Warning, "settings.json: unknown entry \"graphics\" ignored"),
+                (LogLevel.Warning, "settings.json: unknown entry \"video\" ignored"),
                 (LogLevel.Warning, "settings.json: unknown entry \"Audio\" ignored"),
             ],
             _log.Entries);
@@ -252,7 +269,7 @@ public sealed class GameSettingsTests : IDisposable
     private static string ToFile(GameSettings settings)
     {
         var sections = new Dictionary<string, List<string>>();
-        foreach (SettingEntry entry in SettingsBinder.Entries)
+        foreach (SettingEntry<GameSettings> entry in SettingsTable.Binder.Entries)
         {
             if (!sections.TryGetValue(entry.Section, out List<string>? members)) sections[entry.Section] = members = [];
             members.Add($"\"{entry.Name}\": {entry.Show(settings)}");

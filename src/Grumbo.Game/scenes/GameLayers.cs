@@ -1,0 +1,18 @@
+namespace Grumbo.Game.scenes;
+
+/// <summary>
+/// The game's own layers (besides the platform's Default, Water and UI): what a reflection, a projector
+/// or a camera may leave out. Creatures and everything else stay on Default.
+/// </summary>
+public static class GameLayers
+{
+    public const int Terrain = 8;
+
+    /// <summary>Buildings and trees: big enough to be seen in a reflection.</summary>
+    public const int Props = 9;
+
+    /// <summary>Rocks, bushes, reeds and the road: too small or too low to matter in one.</summary>
+    public const int SmallProps = 10;
+
+    public static int Bit(int layer) => 1 << layer;
+}

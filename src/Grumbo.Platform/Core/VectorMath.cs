@@ -1,0 +1,24 @@
+using System.Numerics;
+
+namespace Grumbo.Platform.Core;
+
+/// <summary>Vector helpers the game's scripts expect of an engine.</summary>
+public static class VectorMath
+{
+    /// <summary>Below this length a vector has no usable direction.</summary>
+    public const float MinLength = 1e-5f;
+
+    /// <summary>The unit vector along <paramref name="v"/>, or zero for a zero, tiny or non-finite vector (never NaN).</summary>
+    public static Vector3 NormalizeOrZero(Vector3 v)
+    {
+        float length = v.Length();
+        return length > MinLength && float.IsFinite(length) ? v / length : Vector3.Zero;
+    }
+
+    /// <inheritdoc cref="NormalizeOrZero(Vector3)"/>
+    public static Vector2 NormalizeOrZero(Vector2 v)
+    {
+        float length = v.Length();
+        return length > MinLength && float.IsFinite(length) ? v / length : Vector2.Zero;
+    }
+}
