@@ -14,6 +14,7 @@ internal static class Roster
         PlayableRanger.Entry,
         PlayableWolf.Entry,
         PlayableJeep.Entry,
+        PlayableDragon.Entry,
     };
 
     public static int Count => Entries.Length;

@@ -19,11 +19,25 @@ public sealed class Animator : Component
         public float PreviousTime;
         public float FadeElapsed;
         public float FadeDuration;
+        public BlendBinding? CurrentBlend;
+        public BlendBinding? PreviousBlend;
+    }
+
+    /// <summary>A blend tree's clips bound to this model, its parameters resolved, and its weights this frame.</summary>
+    private sealed class BlendBinding
+    {
+        public BlendTree Tree = null!;
+        public int TreeVersion;
+        public int ControllerVersion = -1;
+        public ClipBinding[] Clips = Array.Empty<ClipBinding>();
+        public float[] Weights = Array.Empty<float>();
+        public int ParameterX = -1, ParameterY = -1;
     }
 
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly List<string> _missing = new();
     private readonly Dictionary<AnimationClip, ClipBinding> _bindings = new();
+    private readonly Dictionary<BlendTree, BlendBinding> _blends = new();
     private AnimatorController? _controller;
     private int _version = -1;
     private float[] _values = Array.Empty<float>();
@@ -45,6 +59,7 @@ public sealed class Animator : Component
             _values = _velocities = Array.Empty<float>();
             _mixer = null;
             _bindings.Clear();
+            _blends.Clear();
             if (value != null && Owner != null) Sync();
         }
     }
@@ -126,6 +141,7 @@ public sealed class Animator : Component
         if (lp == null || state == null) return;
         lp.Previous = null;
         lp.PreviousBinding = null;
+        lp.PreviousBlend = null;
         Enter(lp, state, float.IsFinite(normalizedTime) ? normalizedTime : 0f);
     }
 
@@ -144,7 +160,7 @@ public sealed class Animator : Component
         var lp = LayerFor(layer, "GetCurrentState");
         var s = lp?.Current;
         if (s == null) return default;
-        return new AnimatorStateInfo(s.Name, _controller!.Layers[layer].Name, lp!.Time, s.Length, s.Speed, s.Loop);
+        return new AnimatorStateInfo(s.Name, _controller!.Layers[layer].Name, lp!.Time, LengthOf(s, lp.CurrentBlend), s.Speed, s.Loop);
     }
 
     public bool IsInTransition(int layer)
@@ -169,12 +185,14 @@ public sealed class Animator : Component
             Rebind(lp);
             float before = lp.Time;
             float w = FadeWeight(lp);
-            var delta = StepTime(lp.Current, lp.CurrentBinding, ref lp.Time, d);
+            Weigh(lp.CurrentBlend);
+            if (lp.PreviousBlend != lp.CurrentBlend) Weigh(lp.PreviousBlend);
+            var delta = StepTime(lp.Current, lp.CurrentBinding, lp.CurrentBlend, ref lp.Time, d);
             if (lp.Previous != null)
             {
-                delta = delta * w + StepTime(lp.Previous, lp.PreviousBinding, ref lp.PreviousTime, d) * (1f - w);
+                delta = delta * w + StepTime(lp.Previous, lp.PreviousBinding, lp.PreviousBlend, ref lp.PreviousTime, d) * (1f - w);
                 lp.FadeElapsed += MathF.Abs(d);
-                if (lp.FadeElapsed >= lp.FadeDuration) { lp.Previous = null; lp.PreviousBinding = null; }
+                if (lp.FadeElapsed >= lp.FadeDuration) { lp.Previous = null; lp.PreviousBinding = null; lp.PreviousBlend = null; }
             }
             if (l == 0) root = delta;
             if (lp.Previous == null)
@@ -182,21 +200,48 @@ public sealed class Animator : Component
                 var t = Pick(_controller.Layers[l], lp, before);
                 if (t != null) Take(lp, t);
             }
-            anyPose |= lp.CurrentBinding != null || lp.PreviousBinding != null;
+            anyPose |= lp.CurrentBinding != null || lp.PreviousBinding != null || lp.CurrentBlend != null || lp.PreviousBlend != null;
         }
         if (ApplyRootMotion && root != Vector3.Zero) Transform.Position += Transform.TransformVector(root);
         if (anyPose) Pose();
     }
 
-    /// <summary>Advances a state's normalised time and returns how far its root track moved meanwhile.</summary>
-    private static Vector3 StepTime(AnimatorState s, ClipBinding? binding, ref float time, float d)
+    /// <summary>Advances a state's normalised time and returns how far its root track (or its blend's root tracks) moved meanwhile.</summary>
+    private static Vector3 StepTime(AnimatorState s, ClipBinding? binding, BlendBinding? blend, ref float time, float d)
     {
-        float length = s.Length;
+        float length = LengthOf(s, blend);
         float before = time;
         float after = before + d * s.Speed / length;
         if (!s.Loop) after = Math.Clamp(after, 0f, 1f);
         time = after;
-        return binding == null ? Vector3.Zero : binding.RootDelta(before * length, after * length, s.Loop);
+        if (blend == null) return binding == null ? Vector3.Zero : binding.RootDelta(before * length, after * length, s.Loop);
+        var root = Vector3.Zero;
+        for (int i = 0; i < blend.Clips.Length; i++)
+        {
+            float wi = blend.Weights[i];
+            if (wi <= 0f) continue;
+            float li = ClipLength(blend.Clips[i].Clip);
+            root += blend.Clips[i].RootDelta(before * li, after * li, s.Loop) * wi;
+        }
+        return root;
+    }
+
+    /// <summary>Seconds of one play: the clip's, or the blend's clip lengths weighed as they stand.</summary>
+    private static float LengthOf(AnimatorState s, BlendBinding? blend)
+    {
+        if (blend == null) return s.Length;
+        float length = 0f;
+        for (int i = 0; i < blend.Clips.Length; i++) length += ClipLength(blend.Clips[i].Clip) * blend.Weights[i];
+        return length > 0f ? length : AnimatorState.EmptyLength;
+    }
+
+    private static float ClipLength(AnimationClip clip) => clip.Length > 0f ? clip.Length : AnimatorState.EmptyLength;
+
+    private void Weigh(BlendBinding? blend)
+    {
+        if (blend == null) return;
+        var at = new Vector2(blend.ParameterX >= 0 ? _values[blend.ParameterX] : 0f, blend.ParameterY >= 0 ? _values[blend.ParameterY] : 0f);
+        blend.Tree.Weigh(at, blend.Weights);
     }
 
     private static float FadeWeight(LayerPlay lp) =>
@@ -212,15 +257,26 @@ public sealed class Animator : Component
             if (lp.Current == null) continue;
             mixer.BeginLayer();
             float w = FadeWeight(lp);
-            if (lp.Previous != null && lp.PreviousBinding != null)
-                mixer.Add(lp.PreviousBinding, ClipTime(lp.Previous, lp.PreviousTime), 1f - w);
-            if (lp.CurrentBinding != null) mixer.Add(lp.CurrentBinding, ClipTime(lp.Current, lp.Time), w);
+            if (lp.Previous != null) AddPose(mixer, lp.Previous, lp.PreviousBinding, lp.PreviousBlend, lp.PreviousTime, 1f - w);
+            AddPose(mixer, lp.Current, lp.CurrentBinding, lp.CurrentBlend, lp.Time, w);
             mixer.EndLayer(_controller!.Layers[l].Weight);
         }
         mixer.Apply();
     }
 
-    private static float ClipTime(AnimatorState s, float normalized) => s.Clip!.LocalTime(normalized * s.Length, s.Loop);
+    private static void AddPose(PoseMixer mixer, AnimatorState s, ClipBinding? binding, BlendBinding? blend, float normalized, float weight)
+    {
+        if (blend == null)
+        {
+            if (binding != null) mixer.Add(binding, s.Clip!.LocalTime(normalized * s.Length, s.Loop), weight);
+            return;
+        }
+        for (int i = 0; i < blend.Clips.Length; i++)
+        {
+            var clip = blend.Clips[i].Clip;
+            mixer.Add(blend.Clips[i], clip.LocalTime(normalized * ClipLength(clip), s.Loop), weight * blend.Weights[i]);
+        }
+    }
 
     // ---- transitions ----
 
@@ -278,6 +334,7 @@ public sealed class Animator : Component
             lp.Previous = lp.Current;
             lp.PreviousBinding = lp.CurrentBinding;
             lp.PreviousTime = lp.Time;
+            lp.PreviousBlend = lp.CurrentBlend;
             lp.FadeElapsed = 0f;
             lp.FadeDuration = duration;
         }
@@ -285,6 +342,7 @@ public sealed class Animator : Component
         {
             lp.Previous = null;
             lp.PreviousBinding = null;
+            lp.PreviousBlend = null;
         }
         Enter(lp, to, normalizedTime);
     }
@@ -293,7 +351,8 @@ public sealed class Animator : Component
     {
         lp.Current = state;
         lp.Time = state.Loop ? normalizedTime : Math.Clamp(normalizedTime, 0f, 1f);
-        lp.CurrentBinding = BindingFor(state.Clip);
+        lp.CurrentBinding = state.Blend == null ? BindingFor(state.Clip) : null;
+        lp.CurrentBlend = BlendFor(state.Blend);
     }
 
     // ---- bookkeeping ----
@@ -326,9 +385,44 @@ public sealed class Animator : Component
 
     private void Rebind(LayerPlay lp)
     {
-        if (lp.CurrentBinding?.Clip != lp.Current!.Clip || lp.CurrentBinding is { IsStale: true }) lp.CurrentBinding = BindingFor(lp.Current.Clip);
-        if (lp.Previous != null && (lp.PreviousBinding?.Clip != lp.Previous.Clip || lp.PreviousBinding is { IsStale: true }))
+        if (lp.Current!.Blend != lp.CurrentBlend?.Tree || IsStale(lp.CurrentBlend)) lp.CurrentBlend = BlendFor(lp.Current.Blend);
+        if (lp.Previous != null && (lp.Previous.Blend != lp.PreviousBlend?.Tree || IsStale(lp.PreviousBlend))) lp.PreviousBlend = BlendFor(lp.Previous.Blend);
+        if (lp.Current.Blend != null) lp.CurrentBinding = null;
+        else if (lp.CurrentBinding?.Clip != lp.Current.Clip || lp.CurrentBinding is { IsStale: true }) lp.CurrentBinding = BindingFor(lp.Current.Clip);
+        if (lp.Previous?.Blend != null) lp.PreviousBinding = null;
+        else if (lp.Previous != null && (lp.PreviousBinding?.Clip != lp.Previous.Clip || lp.PreviousBinding is { IsStale: true }))
             lp.PreviousBinding = BindingFor(lp.Previous.Clip);
+    }
+
+    private bool IsStale(BlendBinding? blend)
+    {
+        if (blend == null) return false;
+        if (blend.TreeVersion != blend.Tree.Version || blend.ControllerVersion != _controller!.Version) return true;
+        for (int i = 0; i < blend.Clips.Length; i++)
+            if (blend.Clips[i].IsStale) return true;
+        return false;
+    }
+
+    /// <summary>Binds a blend tree's clips and resolves its parameters, once per change of the tree, its clips or the controller.</summary>
+    private BlendBinding? BlendFor(BlendTree? tree)
+    {
+        if (tree == null) return null;
+        if (_blends.TryGetValue(tree, out var blend) && !IsStale(blend)) return blend;
+        blend ??= new BlendBinding { Tree = tree };
+        blend.TreeVersion = tree.Version;
+        blend.ControllerVersion = _controller!.Version;
+        blend.Clips = new ClipBinding[tree.Count];
+        blend.Weights = new float[tree.Count];
+        for (int i = 0; i < tree.Count; i++)
+        {
+            var clip = tree.ClipAt(i);
+            if (_bindings.TryGetValue(clip, out var b) && b.IsStale) _bindings.Remove(clip);
+            blend.Clips[i] = BindingFor(clip)!;
+        }
+        blend.ParameterX = Parameter(tree.ParameterX, AnimatorParameterType.Float);
+        blend.ParameterY = tree.ParameterY == null ? -1 : Parameter(tree.ParameterY, AnimatorParameterType.Float);
+        _blends[tree] = blend;
+        return blend;
     }
 
     private ClipBinding? BindingFor(AnimationClip? clip)

@@ -53,6 +53,16 @@ public sealed class AnimatorController
         return state;
     }
 
+    /// <summary>Adds a state that plays a blend tree; it loops unless <paramref name="loop"/> says otherwise.</summary>
+    public AnimatorState AddState(string name, BlendTree blend, float speed = 1f, bool loop = true, int layer = 0)
+    {
+        ArgumentNullException.ThrowIfNull(blend);
+        if (blend.Count == 0) throw new ArgumentException($"controller \"{Name}\": the blend tree of state \"{name}\" has no clips", nameof(blend));
+        var state = AddState(name, (AnimationClip?)null, speed, loop, layer);
+        state.Blend = blend;
+        return state;
+    }
+
     public AnimatorParameter AddFloat(string name, float defaultValue = 0f) => AddParameter(name, AnimatorParameterType.Float, defaultValue);
 
     public AnimatorParameter AddBool(string name, bool defaultValue = false) => AddParameter(name, AnimatorParameterType.Bool, defaultValue ? 1f : 0f);

@@ -1,6 +1,6 @@
 namespace Grumbo.Platform.Animation;
 
-/// <summary>A state of an animator layer: a clip (or none), a speed, looping, and the transitions out of it.</summary>
+/// <summary>A state of an animator layer: a clip, a blend tree of clips, or nothing; a speed, looping, and the transitions out of it.</summary>
 public sealed class AnimatorState
 {
     /// <summary>A state without a clip still runs its normalised time over this many seconds.</summary>
@@ -29,10 +29,14 @@ public sealed class AnimatorState
 
     public AnimationClip? Clip { get; set; }
 
+    /// <summary>When set, the state plays this mix of clips instead of <see cref="Clip"/>.</summary>
+    public BlendTree? Blend { get; set; }
+
     public float Speed { get; set; }
 
     public bool Loop { get; set; }
 
+    /// <summary>Seconds of one play; a blend tree's length follows its weights, so the animator works it out.</summary>
     public float Length
     {
         get

@@ -114,6 +114,7 @@ public sealed class SceneObject
     internal void Attach(Component c)
     {
         if (IsDestroyed) throw new InvalidOperationException($"cannot add {c.GetType().Name} to destroyed object \"{Name}\"");
+        AttachNeeded(c.GetType());
         c.Owner = this;
         c.InstanceId = Engine.NewInstanceId();
         _components.Add(c);
@@ -121,6 +122,19 @@ public sealed class SceneObject
         {
             c.NotifyObjectActivated();
             c.RefreshLive();
+        }
+    }
+
+    /// <summary>Adds what a component declares it needs and the object lacks, before the component itself.</summary>
+    private void AttachNeeded(Type type)
+    {
+        var needs = RequiresComponentAttribute.For(type);
+        for (int n = 0; n < needs.Length; n++)
+        {
+            bool present = false;
+            for (int i = 0; i < _components.Count && !present; i++)
+                present = needs[n].IsInstanceOfType(_components[i]) && !_components[i].IsDestroyed;
+            if (!present) Attach((Component)Activator.CreateInstance(needs[n])!);
         }
     }
 

@@ -21,4 +21,18 @@ public static class VectorMath
         float length = v.Length();
         return length > MinLength && float.IsFinite(length) ? v / length : Vector2.Zero;
     }
+
+    /// <summary><paramref name="v"/> less its part along <paramref name="normal"/>; unchanged when the normal has no direction.</summary>
+    public static Vector3 ProjectOnPlane(Vector3 v, Vector3 normal)
+    {
+        float nn = normal.LengthSquared();
+        return nn > MinLength * MinLength ? v - normal * (Vector3.Dot(v, normal) / nn) : v;
+    }
+
+    /// <summary><paramref name="t"/> wrapped into 0 up to (not including) <paramref name="length"/>, also for negative t.</summary>
+    public static float Repeat(float t, float length)
+    {
+        float r = t - MathF.Floor(t / length) * length;
+        return r >= length ? 0f : r;
+    }
 }

@@ -9,7 +9,8 @@ namespace Grumbo.Platform.Input;
 /// rectangle, publishing into <see cref="Output"/> while live. The first button added sits in the corner, the
 /// others on an arc around it at the angles they are given (90 straight above, 180 straight left). A button
 /// is held while the mouse holds it down or while <see cref="ButtonKeys"/> reads above half for its name.
-/// The game gives the names, keys and angles.
+/// The game gives the names, keys and angles. A child object with an <see cref="IOnScreenButton"/> holds the
+/// button named like the child; with <see cref="DrawButtons"/> off such children are the buttons on screen.
 /// </summary>
 public sealed class OnScreenControls : UiElement, IOnScreenInput
 {
@@ -48,6 +49,9 @@ public sealed class OnScreenControls : UiElement, IOnScreenInput
 
     public Color LabelColor { get; set; } = new(1f, 1f, 1f, 0.9f);
 
+    /// <summary>Whether the controls draw and take presses on their own round buttons; keys work either way.</summary>
+    public bool DrawButtons { get; set; } = true;
+
     /// <summary>The stick value published in the current frame.</summary>
     public Vector2 Stick { get; private set; }
 
@@ -56,11 +60,11 @@ public sealed class OnScreenControls : UiElement, IOnScreenInput
     internal override bool HandlesPointer => true;
 
     internal override bool HitTest(Vector2 point, GuiRect rect, float scale) =>
-        _stick.Contains(point, rect, scale) || ButtonAt(point, rect, scale) >= 0;
+        _stick.Contains(point, rect, scale) || (DrawButtons && ButtonAt(point, rect, scale) >= 0);
 
     internal override void PointerDown(in PointerEvent pointer, GuiRect rect, float scale)
     {
-        _mouseButton = ButtonAt(pointer.Position, rect, scale);
+        _mouseButton = DrawButtons ? ButtonAt(pointer.Position, rect, scale) : -1;
         if (_mouseButton < 0 && _stick.Contains(pointer.Position, rect, scale)) _stick.Press(pointer.Position, rect, scale);
     }
 
@@ -83,11 +87,25 @@ public sealed class OnScreenControls : UiElement, IOnScreenInput
             _held[i] = i == _mouseButton || ButtonKeys.Read(input, name) > 0.5f;
             if (_held[i]) Output?.Press(name);
         }
+        if (Output != null) PressHeldChildren(Output);
+    }
+
+    private void PressHeldChildren(VirtualInput output)
+    {
+        var owner = Owner;
+        for (int c = 0; c < owner.ChildCount; c++)
+        {
+            var child = owner.GetChild(c);
+            if (!child.ActiveInHierarchy) continue;
+            for (int i = 0; i < child.ComponentCount; i++)
+                if (child.GetComponentAt(i) is IOnScreenButton { IsHeld: true } and Component { IsLive: true }) output.Press(child.Name);
+        }
     }
 
     internal override void Draw(IUiPainter painter, GuiRect rect, Color tint, float scale)
     {
         _stick.Draw(painter, rect, tint, scale, Stick);
+        if (!DrawButtons) return;
         for (int i = 0; i < _buttons.Count; i++)
         {
             var (center, radius) = Place(i, rect, scale);

@@ -47,6 +47,20 @@ public static partial class Meshes
     }
 
     /// <summary>The point of a half circle from the bottom pole (t = 0) to the top (t = 1), raised by <paramref name="lift"/>.</summary>
+    /// <summary>An upright cone: its base of <paramref name="radius"/> at -height/2, its tip at +height/2.</summary>
+    public static Mesh Cone(float radius, float height, int segments = 12) => Cone(radius, height, segments, Color.White);
+
+    public static Mesh Cone(float radius, float height, int segments, Color color)
+    {
+        segments = Math.Clamp(segments, 3, 256);
+        float h = height * 0.5f;
+        var slope = Vector2.Normalize(new Vector2(MathF.Abs(height), radius));
+        var b = new MeshBuilder(color);
+        Lathe(b, new List<(float, float, Vector2)> { (radius, -h, slope), (0f, h, slope) }, segments);
+        Cap(b, radius, -h, -1f, segments);
+        return b.ToMesh("Cone");
+    }
+
     private static (float R, float Y, Vector2 N) Arc(float radius, float t, float lift)
     {
         float a = MathF.PI * t;

@@ -53,6 +53,41 @@ public static partial class Meshes
     }
 
     /// <summary>
+    /// A flat convex outline in the XZ plane (points given in either order around it), seen from both sides:
+    /// a membrane, a fin, a leaf.
+    /// </summary>
+    public static Mesh Sheet(IReadOnlyList<Vector2> outline) => Sheet(outline, Color.White);
+
+    public static Mesh Sheet(IReadOnlyList<Vector2> outline, Color color)
+    {
+        if (outline.Count < 3) throw new ArgumentException("a sheet needs at least three points", nameof(outline));
+        float area = 0f;
+        for (int i = 0; i < outline.Count; i++)
+        {
+            var p = outline[i];
+            var q = outline[(i + 1) % outline.Count];
+            area += p.X * q.Y - q.X * p.Y;
+        }
+        // Seen from above (+X right, +Z up the picture) the top face's points run clockwise: negative area.
+        bool clockwise = area < 0f;
+        var b = new MeshBuilder(color);
+        for (int side = 0; side < 2; side++)
+        {
+            var normal = side == 0 ? Vector3.UnitY : -Vector3.UnitY;
+            int first = b.VertexCount;
+            for (int i = 0; i < outline.Count; i++)
+                b.AddVertex(new Vector3(outline[i].X, 0f, outline[i].Y), normal, outline[i]);
+            bool forward = clockwise == (side == 0);
+            for (int i = 1; i + 1 < outline.Count; i++)
+            {
+                if (forward) b.AddTriangle(first, first + i, first + i + 1);
+                else b.AddTriangle(first, first + i + 1, first + i);
+            }
+        }
+        return b.ToMesh("Sheet");
+    }
+
+    /// <summary>
     /// The cells of a grid of vertices laid out row by row along +X, rows along +Z, seen from above
     /// (+Z is the top of the picture).
     /// </summary>

@@ -47,6 +47,10 @@ public class RosterTests
         var spawn = host.Create("Spawn");
         spawn.Tag = "Spawn";
         spawn.Transform.Position = new System.Numerics.Vector3(3f, 0.5f, -7f);
+        // Every scene that plays a character has a main camera; a character that steers by it may say so when it is missing.
+        var camera = host.Create("Main Camera");
+        camera.Tag = "MainCamera";
+        camera.AddComponent<Camera>();
 
         var stand = host.Create("Stand");
         var kit = new ModelKit(host.Engine);

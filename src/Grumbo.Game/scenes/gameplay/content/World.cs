@@ -123,7 +123,7 @@ internal sealed class World
         if (!g.ReflectTerrain) left |= GameLayers.Bit(GameLayers.Terrain);
         if (!g.ReflectProps) left |= GameLayers.Bit(GameLayers.Props);
         if (!g.ReflectSmallProps) left |= GameLayers.Bit(GameLayers.SmallProps);
-        if (!g.ReflectCreatures) left |= GameLayers.Bit(Layers.Default);
+        if (!g.ReflectCreatures) left |= GameLayers.Bit(Layers.Default) | GameLayers.Bit(GameLayers.Creature);
         return new ReflectionSetup(g.Reflections, g.ReflectionSize, ~left);
     }
 
