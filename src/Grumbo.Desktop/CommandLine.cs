@@ -53,6 +53,7 @@ internal sealed class CommandLine
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
         var c = new CommandLine();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         error = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -60,6 +61,13 @@ internal sealed class CommandLine
             string? Value()
             {
                 if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
+                return null;
+            }
+            // A path of blanks would silently mean "the default" (or the current folder): say so instead.
+            string? PathValue() => Value() is { } v && !string.IsNullOrWhiteSpace(v) ? v : null;
+            if (flag.StartsWith('-') && !seen.Add(flag == "-h" ? "--help" : flag))
+            {
+                error = $"{flag} is given twice; give it once";
                 return null;
             }
             switch (flag)
@@ -91,10 +99,10 @@ internal sealed class CommandLine
                     c.Dt = dt;
                     break;
                 }
-                case "--data-dir": if ((c.DataDir = Value()) == null) { error = $"{flag}: expected a folder"; return null; } break;
-                case "--settings": if ((c.Settings = Value()) == null) { error = $"{flag}: expected a file"; return null; } break;
-                case "--screenshot": if ((c.Screenshot = Value()) == null) { error = $"{flag}: expected a PNG file name"; return null; } break;
-                case "--scene-shots": if ((c.SceneShots = Value()) == null) { error = $"{flag}: expected a folder"; return null; } break;
+                case "--data-dir": if ((c.DataDir = PathValue()) == null) { error = $"{flag}: expected a folder, not an empty name"; return null; } break;
+                case "--settings": if ((c.Settings = PathValue()) == null) { error = $"{flag}: expected a file, not an empty name"; return null; } break;
+                case "--screenshot": if ((c.Screenshot = PathValue()) == null) { error = $"{flag}: expected a PNG file name, not an empty one"; return null; } break;
+                case "--scene-shots": if ((c.SceneShots = PathValue()) == null) { error = $"{flag}: expected a folder, not an empty name"; return null; } break;
                 case "--scene": if ((c.Scene = Value()) == null) { error = $"{flag}: expected a scene name"; return null; } break;
                 case "--platform":
                     switch (Value())

@@ -31,20 +31,25 @@ internal sealed class WindowRunner : IDisposable
     public static WindowRunner? Open(int width, int height, bool fullscreen, bool vsync, Log log, out string? error)
     {
         error = null;
-        if (!DisplayProbe.CanOpenWindow(out var problem))
+        // Held until the window library has its own connection, so the display never sees its last client leave.
+        using (var probe = DisplayProbe.Open(out var problem))
         {
-            error = problem + "; --headless runs without a window";
-            return null;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (vsync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            error = "could not open a window (is there a display with OpenGL 3.3?); --headless runs without one";
-            return null;
+            if (probe == null)
+            {
+                error = problem + "; --headless runs without a window";
+                return null;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            if (vsync) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, Title);
+            // Nothing else may be called before this answers: every other call needs the window.
+            if (!Raylib.IsWindowReady())
+            {
+                error = "could not open a window (is there a display with OpenGL 3.3?); --headless runs without one";
+                return null;
+            }
         }
         Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game, not to closing the window.
@@ -64,7 +69,7 @@ internal sealed class WindowRunner : IDisposable
     {
         int exitCode = 0;
         bool shot = false;
-        for (int frame = 1; !Raylib.WindowShouldClose() && !engine.App.QuitRequested; frame++)
+        for (int frame = 1; !Raylib.WindowShouldClose() && !engine.App.QuitRequested && !StopSignals.Requested; frame++)
         {
             bool last = (frames != null && frame >= frames.Value) || bot is { Finished: true };
             Raylib.BeginDrawing();
