@@ -21,11 +21,6 @@ internal static class MirrorWindowBenchmark
 
     public static void Run()
     {
-        if (!DisplayProbe.CanOpenWindow(out var problem))
-        {
-            Console.WriteLine($"  mirror in the window: skipped ({problem})");
-            return;
-        }
         var log = new Log();
         using var window = WindowRunner.Open(1280, 720, fullscreen: false, vsync: false, log, out var error);
         if (window == null)

@@ -72,16 +72,19 @@ public static class Hud
         manager.GamePlaySFX = sounds;
     }
 
+    /// <summary>Bottom right, clear of the joystick and of the view ahead of the bear, where prey stand.</summary>
     private static SceneObject Map(HudKit ui, SceneObject hud, SceneObject bear)
     {
-        const float Size = 200f;
-        var map = ui.Box("M_Map", hud, UiAnchor.TopRight, new Vector2(-20f, 108f), new Vector2(Size + 12f, Size + 12f), HudKit.PanelColor, active: false);
+        const float Size = Minimap.SmallSize;
+        var map = ui.Box("M_Map", hud, UiAnchor.BottomRight, new Vector2(-16f, -16f), new Vector2(Size + 12f, Size + 12f), HudKit.PanelColor, active: false);
         var picture = ui.Box("Picture", map, UiAnchor.Center, Vector2.Zero, new Vector2(Size, Size), Color.White);
         picture.GetComponent<Image>()!.Texture = MapPicture.Make();
         var dots = ui.Node("Dots", map, UiAnchor.Center, Vector2.Zero, new Vector2(Size, Size));
         var minimap = dots.AddComponent<Minimap>();
         minimap.bear = bear.Transform;
-        minimap.MapSize = Size;
+        minimap.box = map.GetComponent<UiRect>();
+        minimap.picture = picture.GetComponent<UiRect>();
+        ui.Label("Key", map, "M", 16, UiAnchor.TopLeft, new Vector2(4f, 2f), new Vector2(24f, 22f), TextAlignment.MiddleCenter, HudKit.Ink);
         return map;
     }
 
