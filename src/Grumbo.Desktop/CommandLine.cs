@@ -13,6 +13,7 @@ internal sealed class CommandLine
     public string? DataDir;
     public string? Settings;
     public string? Screenshot;
+    public string? SceneShots;
     public string? Scene;
     public int? Level;
     public bool Autoplay;
@@ -34,6 +35,7 @@ internal sealed class CommandLine
                                (default $XDG_DATA_HOME/grumbo or ~/.local/share/grumbo)
           --settings FILE      settings file (default $XDG_CONFIG_HOME/grumbo/settings.json)
           --screenshot FILE    save the last frame as PNG (with --frames)
+          --scene-shots DIR    save a PNG of every scene shortly after it comes in
           --scene NAME         start in the named scene of the build
           --level N            start straight in the gameplay scene at level N
           --autoplay           a bot plays the level; exit 0 when it is won, 1 when not
@@ -100,6 +102,7 @@ internal sealed class CommandLine
                 case "--data-dir": if ((c.DataDir = PathValue()) == null) { error = $"{flag}: expected a folder, not an empty name"; return null; } break;
                 case "--settings": if ((c.Settings = PathValue()) == null) { error = $"{flag}: expected a file, not an empty name"; return null; } break;
                 case "--screenshot": if ((c.Screenshot = PathValue()) == null) { error = $"{flag}: expected a PNG file name, not an empty one"; return null; } break;
+                case "--scene-shots": if ((c.SceneShots = PathValue()) == null) { error = $"{flag}: expected a folder, not an empty name"; return null; } break;
                 case "--scene": if ((c.Scene = Value()) == null) { error = $"{flag}: expected a scene name"; return null; } break;
                 case "--platform":
                     switch (Value())
@@ -116,6 +119,7 @@ internal sealed class CommandLine
             }
         }
         if (c.Headless && c.Screenshot != null) { error = "--screenshot needs the window; leave out --headless"; return null; }
+        if (c.Headless && c.SceneShots != null) { error = "--scene-shots needs the window; leave out --headless"; return null; }
         if (c.Scene != null && c.Level != null) { error = "--scene and --level both choose the first scene; give one"; return null; }
         return c;
     }

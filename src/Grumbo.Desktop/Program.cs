@@ -104,7 +104,8 @@ internal static class Program
 
         if (window == null)
             return HeadlessRunner.Run(engine, options.Frames ?? (bot != null ? HeadlessRunner.AutoplayFrameLimit : 600), options.Dt, bot);
-        try { return window.Run(engine, options.Frames, options.Screenshot, bot, options.FrameTimes ? new FrameTimes() : null); }
+        try { return window.Run(engine, options.Frames, options.Screenshot, bot, options.FrameTimes ? new FrameTimes() : null,
+            options.SceneShots == null ? null : new SceneShots(options.SceneShots)); }
         finally { engine.Audio.Shutdown(); }
     }
 }

@@ -62,9 +62,10 @@ internal sealed class WindowRunner : IDisposable
     /// <summary>
     /// Runs frames until the window closes or the game quits, or for <paramref name="frames"/> frames, then
     /// saves the last one to <paramref name="screenshot"/>. With a bot the run also ends when it has won or
-    /// lost, and the picture is taken mid-hunt, when the bot first closes in on its prey. Returns the exit code.
+    /// lost, and the picture is taken mid-hunt, when the bot first closes in on its prey. With
+    /// <paramref name="sceneShots"/> every scene that comes in is pictured too. Returns the exit code.
     /// </summary>
-    public int Run(Engine engine, int? frames, string? screenshot, AutoplayBot? bot = null, FrameTimes? times = null)
+    public int Run(Engine engine, int? frames, string? screenshot, AutoplayBot? bot = null, FrameTimes? times = null, SceneShots? sceneShots = null)
     {
         int exitCode = 0;
         bool shot = false;
@@ -83,6 +84,7 @@ internal sealed class WindowRunner : IDisposable
                 shot = true;
                 if (!SaveScreenshot(screenshot!)) exitCode = 1;
             }
+            if (sceneShots?.Due(engine) is { } sceneShot && !SaveScreenshot(sceneShot)) exitCode = 1;
             Raylib.EndDrawing();
             // A minimised window may not wait for the display: keep the game going without spinning.
             if (Raylib.IsWindowMinimized()) Raylib.WaitTime(0.01);

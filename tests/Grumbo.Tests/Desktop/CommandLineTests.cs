@@ -18,6 +18,8 @@ public class CommandLineTests
     [InlineData("--headless --frames 5 --headless", "--headless is given twice; give it once")]
     [InlineData("-h --help", "--help is given twice; give it once")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window; leave out --headless")]
+    [InlineData("--headless --scene-shots out", "--scene-shots needs the window; leave out --headless")]
+    [InlineData("--scene-shots", "--scene-shots: expected a folder, not an empty name")]
     [InlineData("--scene showcase --level 2", "--scene and --level both choose the first scene; give one")]
     [InlineData("--platform ios", "--platform: expected android, iphone or desktop")]
     [InlineData("--platform", "--platform: expected android, iphone or desktop")]
