@@ -82,7 +82,9 @@ public sealed class GameSettingsTests : IDisposable
                 "closeButtonDelaySeconds": 60, "videoSeconds": 1,
               },
               "window": { "width": 7680, "height": 240, "fullscreen": true, "vsync": false },
-              "audio": { "masterVolume": 0, "muted": true }
+              "audio": { "masterVolume": 0, "muted": true },
+              "graphics": { "reflections": false, "reflectionSize": 4096, "reflectTerrain": false, "reflectProps": false,
+                            "reflectSmallProps": true, "reflectCreatures": false }
             }
             """;
         // Written with a byte-order mark, as some editors save.
@@ -108,6 +110,9 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal((7680, 240, true, false),
             (settings.Window.Width, settings.Window.Height, settings.Window.Fullscreen, settings.Window.Vsync));
         Assert.Equal((0f, true), (settings.Audio.MasterVolume, settings.Audio.Muted));
+        var g = settings.Graphics;
+        Assert.Equal((false, 4096, false, false, true, false),
+            (g.Reflections, g.ReflectionSize, g.ReflectTerrain, g.ReflectProps, g.ReflectSmallProps, g.ReflectCreatures));
     }
 
     public static TheoryData<string, string> BadEntries => new()
@@ -138,6 +143,8 @@ public sealed class GameSettingsTests : IDisposable
             """settings.json: links.brovik: expected an http or https address of at most 2048 characters, got "brovik.example"; keeping Quillet's page""" },
         { $$$"""{"links": {"ombrel": "https://o.example/{{{new string('a', 3000)}}}"}}""",
             """settings.json: links.ombrel: expected an http or https address of at most 2048 characters, got "https://o.example/aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa...; keeping "https://grumbo.example/store/apps/details?id=example.ombrel" """.TrimEnd() },
+        { """{"graphics": {"reflectionSize": 8}}""",
+            "settings.json: graphics.reflectionSize: expected an integer from 16 to 4096, got 8; keeping 256" },
         { """{"window": 5}""",
             "settings.json: window: expected an object, got 5; keeping the built-in values" },
     };
