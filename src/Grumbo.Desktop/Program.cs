@@ -33,7 +33,9 @@ internal static class Program
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         string dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        using var fileLog = FileLogSink.TryOpen(Path.Combine(dataDir, "grumbo.log"), out var logError);
+        // Made here first, so a folder that cannot be made is named with the system's reason, not the runtime's.
+        string? logError = DataDirectory.TryCreate(dataDir, out var folderProblem) ? null : folderProblem;
+        using var fileLog = logError == null ? FileLogSink.TryOpen(Path.Combine(dataDir, "grumbo.log"), out logError) : null;
         if (fileLog != null) log.AddSink(fileLog);
         else log.Warning($"No log file in {dataDir}: {logError}");
         // Disposed last but one: the last save, and a line when this session's changes could not be kept.

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Grumbo.Game.frontend;
 using Grumbo.Game.levelplay.hud;
+using Grumbo.Game.scenes.gameplay;
+using Grumbo.Game.scenes.models;
 using Grumbo.Game.scenes.startup;
 using Grumbo.Platform.Audio;
 using Grumbo.Platform.Core;
@@ -31,6 +33,9 @@ internal static class MainMenuScene
         var lake = backdrop.OnGround(StartupScreen.LakeSide);
         StartupScreen.Bear(engine, lake, StartupScreen.LakeView - 35f);
         backdrop.Camera(lake, 7.5f, 2f, StartupScreen.LakeView - 20f, 2.5f, 50f, sideways: 2.6f);
+        var kit = new ModelKit(engine);
+        EagleFlight.Build(kit, WorldPlan.Lake with { Y = lake.Y + 7f }, 9f);
+        kit.Finish();
         yield return 0.8f;
 
         var ui = new FrontUi(engine);
