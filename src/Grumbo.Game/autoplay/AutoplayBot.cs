@@ -12,7 +12,8 @@ namespace Grumbo.Game.autoplay;
 /// <summary>
 /// Plays a level the way a player would: it presses the briefing's play button with the pointer and then
 /// only pushes the on-screen joystick, running the bear along a path to the nearest prey still alive.
-/// It reports a win when the success panel shows and a loss when the time runs out.
+/// It reports a win when the success panel shows and a loss when the time runs out. Made with a
+/// <see cref="HumanHunter"/>, it hunts with the keyboard as a person could, with a person's limits.
 /// </summary>
 public sealed class AutoplayBot : Script
 {
@@ -25,6 +26,7 @@ public sealed class AutoplayBot : Script
     private Vector3 _lastCheckPosition;
     private int _clickFrames;
     private double _playedAt;
+    private HumanHunter? _human;
 
     public bool Won { get; private set; }
 
@@ -35,12 +37,24 @@ public sealed class AutoplayBot : Script
     /// <summary>Set from the frame the bear first comes within a few metres of a live prey: the moment for a picture.</summary>
     public bool ClosingIn { get; private set; }
 
+    /// <summary>Hunts with the keyboard under a person's limits, not with the joystick along planned paths.</summary>
+    public bool HumanLimited => _human != null;
+
     /// <summary>Makes the bot on an object that lives through scene loads.</summary>
-    public static AutoplayBot Attach(Engine engine)
+    public static AutoplayBot Attach(Engine engine, bool humanLimited = false)
     {
         var o = engine.CreateObject("Autoplay");
         engine.KeepAcrossLoads(o);
-        return o.AddComponent<AutoplayBot>();
+        var bot = o.AddComponent<AutoplayBot>();
+        if (humanLimited) bot._human = new HumanHunter(engine);
+        return bot;
+    }
+
+    /// <summary>Seconds left on the level's clock, as its display shows them.</summary>
+    private string TimeLeft()
+    {
+        var clock = Engine.FindWithTag("GameManager")?.GetComponent<TimeController>();
+        return clock == null ? "" : $", {Math.Max(0f, clock.SecondsLeft):F1} s left";
     }
 
     protected override void OnFrame()
@@ -56,7 +70,8 @@ public sealed class AutoplayBot : Script
         if (manager.successPanel.ActiveSelf)
         {
             Won = true;
-            Log.Info($"Autoplay: level won after {Clock.Time - _playedAt:F1} s of game time");
+            Log.Info($"Autoplay: level won after {Clock.Time - _playedAt:F1} s of game time{TimeLeft()}"
+                     + (_human != null ? $", {_human.Changes} key changes" : ""));
             Release();
             return;
         }
@@ -97,6 +112,11 @@ public sealed class AutoplayBot : Script
 
     private void Hunt(Transform bear)
     {
+        if (_human != null)
+        {
+            _human.Step(bear);
+            return;
+        }
         float dt = Clock.UnscaledDeltaTime;
         _sincePlan += dt;
         _sinceCheck += dt;
@@ -177,6 +197,7 @@ public sealed class AutoplayBot : Script
 
     private void Release()
     {
+        _human?.Release();
         Steer(0f, 0f);
         Input.Joystick().ClearOverrides();
     }
