@@ -30,17 +30,25 @@ internal static class SoakBenchmark
 
     public static int Run(string[] args)
     {
+        // With tiered compilation the JIT compiles hot code a second time over the first hundred rounds,
+        // which reads as a few percent of resident growth: measure in a process that compiles once.
+        if (Environment.GetEnvironmentVariable(SingleJit) != "0") return RunCompiledOnce(args);
         int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > BaseRound ? r : DefaultRounds;
         var log = new Log();
         var errors = new ErrorSink();
         log.AddSink(errors);
 
         RaylibDrawing? drawing = null;
-        if (DisplayProbe.CanOpenWindow(out var problem))
+        string? problem;
+        // The probe's connection is held until the window has its own (see DisplayProbe).
+        using (var probe = DisplayProbe.Open(out problem))
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitWindow(Width, Height, "Grumbo soak");
-            if (Raylib.IsWindowReady()) drawing = new RaylibDrawing(log);
+            if (probe != null)
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.InitWindow(Width, Height, "Grumbo soak");
+                if (Raylib.IsWindowReady()) drawing = new RaylibDrawing(log);
+            }
         }
         NullSoundCard();
         var audio = RaylibAudio.Create(log);
@@ -107,6 +115,21 @@ internal static class SoakBenchmark
         {
             if (now != one) failures.Add($"{what}: {now} after round {rounds}, {one} after round 1");
         }
+    }
+
+    private const string SingleJit = "DOTNET_TieredCompilation";
+
+    private static int RunCompiledOnce(string[] args)
+    {
+        string host = Environment.ProcessPath!;
+        var start = new ProcessStartInfo(host) { UseShellExecute = false };
+        if (Path.GetFileNameWithoutExtension(host) == "dotnet") start.ArgumentList.Add(typeof(SoakBenchmark).Assembly.Location);
+        start.ArgumentList.Add("soak");
+        foreach (var a in args) start.ArgumentList.Add(a);
+        start.Environment[SingleJit] = "0";
+        using var child = Process.Start(start)!;
+        child.WaitForExit();
+        return child.ExitCode;
     }
 
     /// <summary>

@@ -32,9 +32,14 @@ internal static class Program
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         string dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        var fileLog = FileLogSink.TryOpen(Path.Combine(dataDir, "grumbo.log"), out var logError);
+        using var fileLog = FileLogSink.TryOpen(Path.Combine(dataDir, "grumbo.log"), out var logError);
         if (fileLog != null) log.AddSink(fileLog);
         else log.Warning($"No log file in {dataDir}: {logError}");
+        // Disposed last but one: the last save, and a line when this session's changes could not be kept.
+        using var preferences = Preferences.Open(dataDir, log);
+        using var stopSignals = StopSignals.Listen();
+        // The X library ends the process when the display goes; save first (this runs on the main thread).
+        DisplayProbe.DisplayLost = preferences.Dispose;
         var settings = GameSettings.Load(options.Settings ?? GameSettings.DefaultPath(Environment.GetEnvironmentVariable), log,
             explicitPath: options.Settings != null);
 
@@ -58,7 +63,7 @@ internal static class Program
         {
             Log = log,
             Services = [settings],
-            Preferences = Preferences.Open(dataDir, log),
+            Preferences = preferences,
             LinkOpener = options.Headless ? new RecordingLinkOpener() : new SystemBrowser(),
             Drawing = window?.Drawing,
             UiPainter = painter,
@@ -97,7 +102,8 @@ internal static class Program
 
         if (window == null)
             return HeadlessRunner.Run(engine, options.Frames ?? (bot != null ? HeadlessRunner.AutoplayFrameLimit : 600), options.Dt, bot);
-        try { return window.Run(engine, options.Frames, options.Screenshot, bot, options.FrameTimes ? new FrameTimes() : null); }
+        try { return window.Run(engine, options.Frames, options.Screenshot, bot, options.FrameTimes ? new FrameTimes() : null,
+            options.SceneShots == null ? null : new SceneShots(options.SceneShots)); }
         finally { engine.Audio.Shutdown(); }
     }
 }

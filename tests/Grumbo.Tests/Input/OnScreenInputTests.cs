@@ -115,6 +115,32 @@ public class OnScreenInputTests
         Assert.Equal((0f, 0.5f, 0f), Axes(joystick));
     }
 
+    [Fact]
+    public void The_joystick_publishes_only_the_names_and_keys_it_is_given()
+    {
+        var host = new UiInputHost();
+        var stick = host.Engine.CreateObject("stick", host.Canvas()).AddComponent<OnScreenJoystick>();
+        host.Input.Press(Key.W);
+        host.Frame();
+        Assert.Equal(Vector2.Zero, stick.Value);
+
+        var pad = host.Engine.Input.GetVirtualInput("boat", ["rudder", "throttle", "horn"], []);
+        stick.Output = pad;
+        stick.HorizontalAxis = "rudder";
+        stick.VerticalAxis = "throttle";
+        stick.Keys = new KeyAxisMap().Modifiers(Key.LeftControl)
+            .Key("throttle", 0.25f, Key.W, modified: -0.25f).Key("horn", 1f, Key.H);
+        host.Input.Press(Key.H);
+        host.Frame();
+        Assert.Equal((0f, 0.25f, 1f), (pad.GetAxis("rudder"), pad.GetAxis("throttle"), pad.GetAxis("horn")));
+        host.Input.Press(Key.LeftControl);
+        host.Frame();
+        Assert.Equal(-0.25f, pad.GetAxis("throttle"));
+        // The game's joystick input exists only when the game asks for it: nothing here fed it.
+        Assert.Same(pad, host.Engine.Input.GetVirtualInput("boat", [], []));
+        Assert.Equal(0f, host.Engine.Input.Joystick().GetAxis(GameInput.Vertical));
+    }
+
     private static (UiInputHost Host, VirtualInput Controls) Controls()
     {
         var host = new UiInputHost();
