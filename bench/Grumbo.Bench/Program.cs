@@ -14,6 +14,8 @@ internal static class Program
             Figures(GameplayBenchmark.Run)),
         ("mirror", "the lake's mirror in the window only: level 10 with and without it", Figures(MirrorWindowBenchmark.Run)),
         ("creature", "the flying creature walking, breathing fire and flying in the sandbox, against the bear", Figures(CreatureBenchmark.Run)),
+        ("kills", "the preferences store SIGKILLed 200 times (or the count given) mid-write; exit 1 on a bad or split file",
+            KillBenchmark.Run),
     };
 
     /// <summary>A benchmark that only prints figures: it has nothing to miss.</summary>

@@ -52,7 +52,7 @@ public sealed class SettingsBinder<T>
                         $"using {entry.Show(settings)}");
                 else
                     log.Warning($"{fileName}: {entry.Path}: expected {entry.Expected}, got {JsonFiles.Quote(member.Value)}; " +
-                        $"keeping {entry.Show(settings)}");
+                        $"keeping {entry.Kept(settings)}");
             }
         }
     }
@@ -66,25 +66,15 @@ public sealed class SettingsBinder<T>
     {
         if (string.IsNullOrEmpty(path)) return settings;
         string fileName = Path.GetFileName(Path.TrimEndingDirectorySeparator(path));
-        if (Directory.Exists(path))
+        // Only a small regular file is read, without blocking: a FIFO or a device given here must not hang start-up.
+        switch (SmallFile.TryRead(path, out byte[] bytes, out string problem))
         {
-            log.Warning($"{fileName}: {Path.GetFullPath(path)} is a folder, not a settings file; using the built-in settings");
-            return settings;
-        }
-        byte[] bytes;
-        try
-        {
-            bytes = File.ReadAllBytes(path);
-        }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
-        {
-            if (explicitPath) log.Warning($"{fileName}: {Path.GetFullPath(path)} does not exist; using the built-in settings");
-            return settings;
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
-        {
-            log.Warning($"{fileName}: cannot read {path} ({e.Message}); using the built-in settings");
-            return settings;
+            case SmallFileStatus.Missing:
+                if (explicitPath) log.Warning($"{fileName}: {Path.GetFullPath(path)} does not exist; using the built-in settings");
+                return settings;
+            case SmallFileStatus.Unusable:
+                log.Warning($"{fileName}: cannot read {Path.GetFullPath(path)} ({problem}); using the built-in settings");
+                return settings;
         }
         try
         {

@@ -1,0 +1,44 @@
+using System.Globalization;
+using Grumbo.Platform.Core;
+using Grumbo.Platform.Scenes;
+
+namespace Grumbo.Desktop;
+
+/// <summary>
+/// For --scene-shots: one picture of every scene that comes in, a moment after it does and while no
+/// full-screen ad covers it, named by the order of the visit, the build index and the scene's name.
+/// </summary>
+internal sealed class SceneShots
+{
+    /// <summary>
+    /// Real seconds a scene is shown before its picture, so the first frames' hitches are past; less than the
+    /// bot's reaction, so the picture is of the scene as it came in.
+    /// </summary>
+    public const float Settle = 0.5f;
+
+    private readonly string _folder;
+    private Scene? _scene;
+    private double _since;
+    private bool _taken;
+    private int _count;
+
+    public SceneShots(string folder) => _folder = folder;
+
+    /// <summary>After the frame is drawn: the file to save this frame to, or null.</summary>
+    public string? Due(Engine engine)
+    {
+        var current = engine.Scenes.Current;
+        if (current != _scene)
+        {
+            _scene = current;
+            _since = engine.Clock.UnscaledTime;
+            _taken = false;
+        }
+        if (_taken || engine.Clock.UnscaledTime - _since < Settle || engine.Ads.FullScreen != null) return null;
+        _taken = true;
+        _count++;
+        string name = _count.ToString("00", CultureInfo.InvariantCulture) + "-" +
+            current.BuildIndex.ToString(CultureInfo.InvariantCulture) + "-" + current.Name + ".png";
+        return Path.Combine(_folder, name);
+    }
+}
