@@ -21,11 +21,6 @@ internal static class MirrorWindowBenchmark
 
     public static void Run()
     {
-        if (!DisplayProbe.CanOpenWindow(out var problem))
-        {
-            Console.WriteLine($"  mirror in the window: skipped ({problem})");
-            return;
-        }
         var log = new Log();
         using var window = WindowRunner.Open(1280, 720, fullscreen: false, vsync: false, log, out var error);
         if (window == null)
@@ -44,30 +39,35 @@ internal static class MirrorWindowBenchmark
         var mirror = FindMirror(engine);
         int size = mirror.m_TextureSize;
 
+        var caustics = engine.Find("Caustics Projector")!.GetComponent<Grumbo.Platform.Rendering.Projector>()!;
+        void Mirror(bool on) => mirror.Enabled = on;
+        void Caustics(bool on) => caustics.Enabled = on;
+
         Console.WriteLine($"  mirror in the window (1280x720, software rasteriser, reflection {size}x{size}; blocks of {Block} frames, on and off in turn):");
-        Measure(engine, mirror, "view across the lake");
+        Measure(engine, Mirror, "the mirror", "view across the lake", "budget 35 %");
+        Measure(engine, Caustics, "the caustics", "view across the lake", "for comparison");
         pin.Enabled = false;
         engine.Find("Main Camera")!.GetComponent<CameraRotate>()!.Enabled = true;
-        Measure(engine, mirror, "start view, lake far off");
+        Measure(engine, Mirror, "the mirror", "start view, lake far off", "budget 35 %");
     }
 
-    private static void Measure(Engine engine, MirrorReflection mirror, string what)
+    private static void Measure(Engine engine, Action<bool> toggle, string part, string what, string goal)
     {
         for (int i = 0; i < Warmup; i++) Frame(engine);
         var on = new List<double>();
         var off = new List<double>();
         for (int b = 0; b < Blocks * 2; b++)
         {
-            bool reflect = b % 2 == 0;
-            mirror.Enabled = reflect;
+            bool present = b % 2 == 0;
+            toggle(present);
             Frame(engine);
-            var times = reflect ? on : off;
+            var times = present ? on : off;
             for (int i = 0; i < Block; i++) times.Add(Frame(engine));
         }
-        mirror.Enabled = true;
+        toggle(true);
         double withMs = Median(on), withoutMs = Median(off);
-        Console.WriteLine($"    {what}: {withMs:F1} ms a frame with the mirror, {withoutMs:F1} ms without; " +
-                          $"the mirror is {(withMs - withoutMs) / withMs * 100:F0} % of the frame (budget 35 %)");
+        Console.WriteLine($"    {what}: {withMs:F1} ms a frame with {part}, {withoutMs:F1} ms without; " +
+                          $"{part} {(withMs - withoutMs) / withMs * 100:F0} % of the frame ({goal})");
     }
 
     private static double Frame(Engine engine)

@@ -40,11 +40,16 @@ internal static class SoakBenchmark
         log.AddSink(errors);
 
         RaylibDrawing? drawing = null;
-        if (DisplayProbe.CanOpenWindow(out var problem))
+        string? problem;
+        // The probe's connection is held until the window has its own (see DisplayProbe).
+        using (var probe = DisplayProbe.Open(out problem))
         {
-            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            Raylib.InitWindow(Width, Height, "Grumbo soak");
-            if (Raylib.IsWindowReady()) drawing = new RaylibDrawing(log);
+            if (probe != null)
+            {
+                Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+                Raylib.InitWindow(Width, Height, "Grumbo soak");
+                if (Raylib.IsWindowReady()) drawing = new RaylibDrawing(log);
+            }
         }
         NullSoundCard();
         var audio = RaylibAudio.Create(log);

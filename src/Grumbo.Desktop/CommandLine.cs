@@ -13,9 +13,11 @@ internal sealed class CommandLine
     public string? DataDir;
     public string? Settings;
     public string? Screenshot;
+    public string? SceneShots;
     public string? Scene;
     public int? Level;
     public bool Autoplay;
+    public bool AutoplayHuman;
     public bool Fullscreen;
     public bool NoVsync;
     public bool FrameTimes;
@@ -34,9 +36,11 @@ internal sealed class CommandLine
                                (default $XDG_DATA_HOME/grumbo or ~/.local/share/grumbo)
           --settings FILE      settings file (default $XDG_CONFIG_HOME/grumbo/settings.json)
           --screenshot FILE    save the last frame as PNG (with --frames)
+          --scene-shots DIR    save a PNG of every scene shortly after it comes in
           --scene NAME         start in the named scene of the build
           --level N            start straight in the gameplay scene at level N
           --autoplay           a bot plays the level; exit 0 when it is won, 1 when not
+          --autoplay human     the bot hunts with the keyboard under a person's limits
           --fullscreen         start in full screen (F11 toggles)
           --no-vsync           do not wait for the display's refresh
           --frame-times        print the median and slowest frame times at exit
@@ -51,6 +55,7 @@ internal sealed class CommandLine
     public static CommandLine? Parse(IReadOnlyList<string> args, out string? error)
     {
         var c = new CommandLine();
+        var seen = new HashSet<string>(StringComparer.Ordinal);
         error = null;
         for (int i = 0; i < args.Count; i++)
         {
@@ -60,11 +65,25 @@ internal sealed class CommandLine
                 if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal)) return args[++i];
                 return null;
             }
+            // A path of blanks would silently mean "the default" (or the current folder): say so instead.
+            string? PathValue() => Value() is { } v && !string.IsNullOrWhiteSpace(v) ? v : null;
+            if (flag.StartsWith('-') && !seen.Add(flag == "-h" ? "--help" : flag))
+            {
+                error = $"{flag} is given twice; give it once";
+                return null;
+            }
             switch (flag)
             {
                 case "--help": case "-h": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
-                case "--autoplay": c.Autoplay = true; break;
+                case "--autoplay":
+                    c.Autoplay = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (args[++i] != "human") { error = $"{flag}: expected nothing or \"human\", not \"{args[i]}\""; return null; }
+                        c.AutoplayHuman = true;
+                    }
+                    break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--no-vsync": c.NoVsync = true; break;
                 case "--frame-times": c.FrameTimes = true; break;
@@ -89,9 +108,10 @@ internal sealed class CommandLine
                     c.Dt = dt;
                     break;
                 }
-                case "--data-dir": if ((c.DataDir = Value()) == null) { error = $"{flag}: expected a folder"; return null; } break;
-                case "--settings": if ((c.Settings = Value()) == null) { error = $"{flag}: expected a file"; return null; } break;
-                case "--screenshot": if ((c.Screenshot = Value()) == null) { error = $"{flag}: expected a PNG file name"; return null; } break;
+                case "--data-dir": if ((c.DataDir = PathValue()) == null) { error = $"{flag}: expected a folder, not an empty name"; return null; } break;
+                case "--settings": if ((c.Settings = PathValue()) == null) { error = $"{flag}: expected a file, not an empty name"; return null; } break;
+                case "--screenshot": if ((c.Screenshot = PathValue()) == null) { error = $"{flag}: expected a PNG file name, not an empty one"; return null; } break;
+                case "--scene-shots": if ((c.SceneShots = PathValue()) == null) { error = $"{flag}: expected a folder, not an empty name"; return null; } break;
                 case "--scene": if ((c.Scene = Value()) == null) { error = $"{flag}: expected a scene name"; return null; } break;
                 case "--platform":
                     switch (Value())
@@ -108,6 +128,7 @@ internal sealed class CommandLine
             }
         }
         if (c.Headless && c.Screenshot != null) { error = "--screenshot needs the window; leave out --headless"; return null; }
+        if (c.Headless && c.SceneShots != null) { error = "--scene-shots needs the window; leave out --headless"; return null; }
         if (c.Scene != null && c.Level != null) { error = "--scene and --level both choose the first scene; give one"; return null; }
         return c;
     }

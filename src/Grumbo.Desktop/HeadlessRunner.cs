@@ -15,7 +15,7 @@ internal static class HeadlessRunner
     /// </summary>
     public static int Run(Engine engine, int frames, float dt, AutoplayBot? bot = null)
     {
-        for (int i = 0; i < frames && !engine.App.QuitRequested && bot is not { Finished: true }; i++) engine.RunFrame(dt);
+        for (int i = 0; i < frames && !engine.App.QuitRequested && !StopSignals.Requested && bot is not { Finished: true }; i++) engine.RunFrame(dt);
         return AutoplayExit(bot);
     }
 

@@ -6,6 +6,7 @@ using Grumbo.Game.scenes;
 using Grumbo.Game.settings;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Persistence;
+using Grumbo.Platform.Rendering;
 using Grumbo.Platform.Scenes;
 
 namespace Grumbo.Desktop;
@@ -32,9 +33,16 @@ internal static class Program
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         string dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        var fileLog = FileLogSink.TryOpen(Path.Combine(dataDir, "grumbo.log"), out var logError);
+        // Made here first, so a folder that cannot be made is named with the system's reason, not the runtime's.
+        string? logError = DataDirectory.TryCreate(dataDir, out var folderProblem) ? null : folderProblem;
+        using var fileLog = logError == null ? FileLogSink.TryOpen(Path.Combine(dataDir, "grumbo.log"), out logError) : null;
         if (fileLog != null) log.AddSink(fileLog);
         else log.Warning($"No log file in {dataDir}: {logError}");
+        // Disposed last but one: the last save, and a line when this session's changes could not be kept.
+        using var preferences = Preferences.Open(dataDir, log);
+        using var stopSignals = StopSignals.Listen();
+        // The X library ends the process when the display goes; save first (this runs on the main thread).
+        DisplayProbe.DisplayLost = preferences.Dispose;
         var settings = GameSettings.Load(options.Settings ?? GameSettings.DefaultPath(Environment.GetEnvironmentVariable), log,
             explicitPath: options.Settings != null);
 
@@ -58,7 +66,7 @@ internal static class Program
         {
             Log = log,
             Services = [settings],
-            Preferences = Preferences.Open(dataDir, log),
+            Preferences = preferences,
             LinkOpener = options.Headless ? new RecordingLinkOpener() : new SystemBrowser(),
             Drawing = window?.Drawing,
             UiPainter = painter,
@@ -66,6 +74,7 @@ internal static class Program
             AudioBackend = audio,
         });
         engine.Audio.MasterVolume = settings.Audio.Muted ? 0f : settings.Audio.MasterVolume;
+        if (window != null) engine.Services.Set<IWindowControl>(new RaylibWindowControl());
         GameScenes.AddAll(engine.Scenes);
 
         int first = 0;
@@ -90,14 +99,15 @@ internal static class Program
             }
         }
         engine.App.Platform = options.Platform;
-        var bot = options.Autoplay ? AutoplayBot.Attach(engine) : null;
+        var bot = options.Autoplay ? AutoplayBot.Attach(engine, options.AutoplayHuman) : null;
         if (options.View is { } v) PinnedView.Attach(engine, new System.Numerics.Vector3(v.X, v.Y, v.Z), v.Yaw, v.Pitch);
         if (options.Fps) FrameRateReadout.Attach(engine);
         engine.Scenes.StartWith(first);
 
         if (window == null)
             return HeadlessRunner.Run(engine, options.Frames ?? (bot != null ? HeadlessRunner.AutoplayFrameLimit : 600), options.Dt, bot);
-        try { return window.Run(engine, options.Frames, options.Screenshot, bot, options.FrameTimes ? new FrameTimes() : null); }
+        try { return window.Run(engine, options.Frames, options.Screenshot, bot, options.FrameTimes ? new FrameTimes() : null,
+            options.SceneShots == null ? null : new SceneShots(options.SceneShots)); }
         finally { engine.Audio.Shutdown(); }
     }
 }

@@ -31,20 +31,25 @@ internal sealed class WindowRunner : IDisposable
     public static WindowRunner? Open(int width, int height, bool fullscreen, bool vsync, Log log, out string? error)
     {
         error = null;
-        if (!DisplayProbe.CanOpenWindow(out var problem))
+        // Held until the window library has its own connection, so the display never sees its last client leave.
+        using (var probe = DisplayProbe.Open(out var problem))
         {
-            error = problem + "; --headless runs without a window";
-            return null;
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-        if (vsync) flags |= ConfigFlags.VSyncHint;
-        Raylib.SetConfigFlags(flags);
-        Raylib.InitWindow(width, height, Title);
-        if (!Raylib.IsWindowReady())
-        {
-            error = "could not open a window (is there a display with OpenGL 3.3?); --headless runs without one";
-            return null;
+            if (probe == null)
+            {
+                error = problem + "; --headless runs without a window";
+                return null;
+            }
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
+            if (vsync) flags |= ConfigFlags.VSyncHint;
+            Raylib.SetConfigFlags(flags);
+            Raylib.InitWindow(width, height, Title);
+            // Nothing else may be called before this answers: every other call needs the window.
+            if (!Raylib.IsWindowReady())
+            {
+                error = "could not open a window (is there a display with OpenGL 3.3?); --headless runs without one";
+                return null;
+            }
         }
         Raylib.SetWindowMinSize(320, 180);
         // Escape belongs to the game, not to closing the window.
@@ -57,13 +62,14 @@ internal sealed class WindowRunner : IDisposable
     /// <summary>
     /// Runs frames until the window closes or the game quits, or for <paramref name="frames"/> frames, then
     /// saves the last one to <paramref name="screenshot"/>. With a bot the run also ends when it has won or
-    /// lost, and the picture is taken mid-hunt, when the bot first closes in on its prey. Returns the exit code.
+    /// lost, and the picture is taken mid-hunt, when the bot first closes in on its prey. With
+    /// <paramref name="sceneShots"/> every scene that comes in is pictured too. Returns the exit code.
     /// </summary>
-    public int Run(Engine engine, int? frames, string? screenshot, AutoplayBot? bot = null, FrameTimes? times = null)
+    public int Run(Engine engine, int? frames, string? screenshot, AutoplayBot? bot = null, FrameTimes? times = null, SceneShots? sceneShots = null)
     {
         int exitCode = 0;
         bool shot = false;
-        for (int frame = 1; !Raylib.WindowShouldClose() && !engine.App.QuitRequested; frame++)
+        for (int frame = 1; !Raylib.WindowShouldClose() && !engine.App.QuitRequested && !StopSignals.Requested; frame++)
         {
             bool last = (frames != null && frame >= frames.Value) || bot is { Finished: true };
             Raylib.BeginDrawing();
@@ -78,6 +84,7 @@ internal sealed class WindowRunner : IDisposable
                 shot = true;
                 if (!SaveScreenshot(screenshot!)) exitCode = 1;
             }
+            if (sceneShots?.Due(engine) is { } sceneShot && !SaveScreenshot(sceneShot)) exitCode = 1;
             Raylib.EndDrawing();
             // A minimised window may not wait for the display: keep the game going without spinning.
             if (Raylib.IsWindowMinimized()) Raylib.WaitTime(0.01);

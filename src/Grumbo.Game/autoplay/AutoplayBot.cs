@@ -3,28 +3,39 @@ using Grumbo.Game.characters;
 using Grumbo.Game.levelplay;
 using Grumbo.Game.levelplay.hud;
 using Grumbo.Game.scenes;
-using Grumbo.Game.scenes.startup;
+using Grumbo.Game.scenes.frontend;
+using Grumbo.Platform.Scenes;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.UI;
 
 namespace Grumbo.Game.autoplay;
 
 /// <summary>
-/// Plays a level the way a player would: it presses the briefing's play button with the pointer and then
-/// only pushes the on-screen joystick, running the bear along a path to the nearest prey still alive.
-/// It reports a win when the success panel shows and a loss when the time runs out.
+/// Plays the game the way a player would, through the pointer: it agrees to the privacy policy, presses Play,
+/// picks the furthest level unlocked, waits out the bar, presses the briefing's play button, closes every
+/// full-screen ad once it may, and otherwise only
+/// pushes the on-screen joystick, running the bear along a path to the nearest prey still alive.
+/// It reports a win when the success panel shows and a loss when the time runs out. Made with a
+/// <see cref="HumanHunter"/>, it hunts with the keyboard as a person could, with a person's limits.
 /// </summary>
 public sealed class AutoplayBot : Script
 {
     private const float Replan = 0.4f, StuckCheck = 1.2f;
 
+    /// <summary>Real seconds the bot looks at a scene that just came in before it acts, as a player would.</summary>
+    public const float Reaction = 0.8f;
+
     private readonly List<SceneObject> _prey = new();
     private readonly List<Vector3> _path = new();
+    private readonly PointerClick _click = new();
     private SceneObject? _target;
     private float _sincePlan, _sinceCheck, _unstick;
     private Vector3 _lastCheckPosition;
-    private int _clickFrames;
     private double _playedAt;
+    private HumanHunter? _human;
+    private Scene? _scene;
+    private double _sceneSince;
+    private string? _pressed;
 
     public bool Won { get; private set; }
 
@@ -35,28 +46,94 @@ public sealed class AutoplayBot : Script
     /// <summary>Set from the frame the bear first comes within a few metres of a live prey: the moment for a picture.</summary>
     public bool ClosingIn { get; private set; }
 
+    /// <summary>Hunts with the keyboard under a person's limits, not with the joystick along planned paths.</summary>
+    public bool HumanLimited => _human != null;
+    /// <summary>The level the bot chose on the level selection, 0 before.</summary>
+    public int ChosenLevel { get; private set; }
+
     /// <summary>Makes the bot on an object that lives through scene loads.</summary>
-    public static AutoplayBot Attach(Engine engine)
+    public static AutoplayBot Attach(Engine engine, bool humanLimited = false)
     {
         var o = engine.CreateObject("Autoplay");
         engine.KeepAcrossLoads(o);
-        return o.AddComponent<AutoplayBot>();
+        var bot = o.AddComponent<AutoplayBot>();
+        if (humanLimited) bot._human = new HumanHunter(engine);
+        return bot;
+    }
+
+    /// <summary>Seconds left on the level's clock, as its display shows them.</summary>
+    private string TimeLeft()
+    {
+        var clock = Engine.FindWithTag("GameManager")?.GetComponent<TimeController>();
+        return clock == null ? "" : $", {Math.Max(0f, clock.SecondsLeft):F1} s left";
     }
 
     protected override void OnFrame()
     {
-        var manager = GameManager_ZK41.instance;
         if (Finished) return;
-        if (manager == null || manager.IsDestroyed)
+        if (_click.Busy) { _click.Step(Engine); return; }
+        if (Engine.Ads.FullScreen is { } ad)
         {
-            // Not in a level yet: the start-up screen's play button leads into one.
-            if (Scenes.CurrentName == GameScenes.Startup || _clickFrames > 0) PressPlay(StartupScreen.PlayButton);
+            // A full-screen ad takes the pointer: close it, as a player would, once its close button shows.
+            if (ad.CloseButtonShown) _click.Start(Engine, ad.CloseButton);
+            if (Scenes.CurrentName == SceneNames.Gameplay)
+            {
+                Steer(0f, 0f);
+                _human?.Release();
+            }
             return;
         }
+        if (Scenes.Current != _scene)
+        {
+            _scene = Scenes.Current;
+            _sceneSince = Clock.UnscaledTime;
+            _pressed = null;
+        }
+        if (Clock.UnscaledTime - _sceneSince < Reaction) return;
+        switch (Scenes.CurrentName)
+        {
+            case SceneNames.MainMenu: MainMenu(); break;
+            case SceneNames.LevelSelection: LevelSelection(); break;
+            case SceneNames.Gameplay: Level(); break;
+        }
+    }
+
+    private void MainMenu()
+    {
+        if (Engine.Find("PP_Show") != null) Press(FrontNames.Agree);
+        else Press(FrontNames.Play);
+    }
+
+    private void LevelSelection()
+    {
+        if (_pressed != null) return;
+        for (int n = Missions.Count; n >= 1; n--)
+        {
+            var button = Engine.Find(FrontNames.Level(n))?.GetComponent<Button>();
+            if (button is not { Interactable: true }) continue;
+            if (Press(FrontNames.Level(n))) ChosenLevel = n;
+            return;
+        }
+    }
+
+    /// <summary>Clicks the named control once per visit of a scene (again only after another control).</summary>
+    private bool Press(string name)
+    {
+        if (_pressed == name) return false;
+        if (!_click.Start(Engine, name)) return false;
+        _pressed = name;
+        return true;
+    }
+
+    private void Level()
+    {
+        var manager = GameManager_ZK41.instance;
+        if (manager == null || manager.IsDestroyed) return;
         if (manager.successPanel.ActiveSelf)
         {
             Won = true;
-            Log.Info($"Autoplay: level won after {Clock.Time - _playedAt:F1} s of game time");
+            Log.Info($"Autoplay: level won after {Clock.Time - _playedAt:F1} s of game time{TimeLeft()}"
+                     + (_human != null ? $", {_human.Changes} key changes" : ""));
             Release();
             return;
         }
@@ -67,36 +144,23 @@ public sealed class AutoplayBot : Script
             Release();
             return;
         }
-        if (manager.objectivePanel.ActiveSelf || _clickFrames > 0) { PressPlay(HudNames.PlayButton); return; }
+        if (manager.objectivePanel.ActiveSelf)
+        {
+            if (Press(HudNames.PlayButton)) _playedAt = Clock.Time;
+            return;
+        }
         var bear = Human_Controller1.instance;
         if (bear == null || bear.IsDestroyed || Clock.TimeScale == 0f) return;
         Hunt(bear.Transform);
     }
 
-    /// <summary>Down on the play button for a frame, then up: a click through the UI's own pointer path.</summary>
-    private void PressPlay(string buttonName)
-    {
-        var button = Engine.Find(buttonName)?.GetComponent<UiRect>();
-        if (button == null && _clickFrames == 0) return;
-        if (button != null)
-        {
-            var r = button.ScreenRect;
-            if (r.Width <= 0f) return; // not laid out yet
-            Input.SetMousePosition(new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f));
-        }
-        _clickFrames++;
-        if (_clickFrames == 1) Input.SetMouseButton(0, true);
-        else if (_clickFrames == 2) Input.SetMouseButton(0, false);
-        else
-        {
-            Input.SetMousePosition(null);
-            _clickFrames = 0;
-            _playedAt = Clock.Time;
-        }
-    }
-
     private void Hunt(Transform bear)
     {
+        if (_human != null)
+        {
+            _human.Step(bear);
+            return;
+        }
         float dt = Clock.UnscaledDeltaTime;
         _sincePlan += dt;
         _sinceCheck += dt;
@@ -177,6 +241,7 @@ public sealed class AutoplayBot : Script
 
     private void Release()
     {
+        _human?.Release();
         Steer(0f, 0f);
         Input.Joystick().ClearOverrides();
     }

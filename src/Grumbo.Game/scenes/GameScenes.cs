@@ -1,3 +1,4 @@
+using Grumbo.Game.scenes.frontend;
 using Grumbo.Game.scenes.gameplay.content;
 using Grumbo.Game.scenes.startup;
 using Grumbo.Game.scenes.vehiclescene;
@@ -19,7 +20,11 @@ public static class GameScenes
     public static void AddAll(SceneLoader scenes)
     {
         scenes.Add(new SceneDefinition(Startup, StartupScreen.Build));
+        scenes.Add(new SceneDefinition(SceneNames.MainMenu, MainMenuScene.Build));
+        scenes.Add(new SceneDefinition(SceneNames.CharacterSelection, CharacterSelectionScene.Build));
+        scenes.Add(new SceneDefinition(SceneNames.Loading, LoadingScene.Build));
         scenes.Add(new SceneDefinition(SceneNames.VehicleScene, VehicleScene.Build));
+        scenes.Add(new SceneDefinition(SceneNames.LevelSelection, LevelSelectionScene.Build));
         scenes.Add(new SceneDefinition(Gameplay, GameplayScene.Build));
         scenes.Add(new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build));
     }

@@ -29,6 +29,9 @@ public sealed class LinkSettings
         set => _brovik = value;
     }
 
+    /// <summary>Whether Brovik has a page of its own rather than Quillet's.</summary>
+    public bool BrovikHasOwnPage => _brovik != null;
+
     public string Tessaly { get; set; } = StorePage + "example.tessaly";
 
     public string Ombrel { get; set; } = StorePage + "example.ombrel";

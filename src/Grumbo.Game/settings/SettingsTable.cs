@@ -14,7 +14,9 @@ public static class SettingsTable
         E.Link("links.privacyPolicy", s => s.Links.PrivacyPolicy, (s, v) => s.Links.PrivacyPolicy = v),
         E.Link("links.vandor", s => s.Links.Vandor, (s, v) => s.Links.Vandor = v),
         E.Link("links.quillet", s => s.Links.Quillet, (s, v) => s.Links.Quillet = v),
-        E.Link("links.brovik", s => s.Links.Brovik, (s, v) => s.Links.Brovik = v),
+        // Without a page of its own Brovik's button opens Quillet's, whatever the file sets that to further on.
+        E.Link("links.brovik", s => s.Links.Brovik, (s, v) => s.Links.Brovik = v,
+            s => s.Links.BrovikHasOwnPage ? "\"" + s.Links.Brovik + "\"" : "Quillet's page"),
         E.Link("links.tessaly", s => s.Links.Tessaly, (s, v) => s.Links.Tessaly = v),
         E.Link("links.ombrel", s => s.Links.Ombrel, (s, v) => s.Links.Ombrel = v),
 

@@ -20,6 +20,7 @@ public sealed class Engine
     private readonly List<SceneObject> _destroyAtEnd = new();
     private readonly List<Component> _componentsAtEnd = new();
     private readonly List<(SceneObject Target, double Due)> _destroyLater = new();
+    private readonly RepeatLimiter _hookFailures = new();
     private int _lastInstanceId;
 
     public Engine(EngineOptions? options = null)
@@ -44,6 +45,7 @@ public sealed class Engine
         Ui = new UiService(this, options.UiPainter);
         Gui = new Gui(this);
         Ads = new AdService(this);
+        Rendering.Overlays.Add(new PreferencesNotice(this));
     }
 
     public Log Log { get; }
@@ -179,9 +181,13 @@ public sealed class Engine
         Enter(FrameStage.Audio);
         Audio.Update();
 
-        // A load asked for this frame replaces the scene now; background loads take one builder step.
+        // A load asked for this frame replaces the scene now; background loads take one builder step. The frame's
+        // preference changes are written together, before a new scene is built and again after, so a kill loses
+        // at most one frame's changes and never half of them.
         Enter(FrameStage.SceneSwitch);
+        Preferences.Flush();
         Scenes.Advance();
+        Preferences.Flush();
     }
 
     private void Enter(FrameStage stage) => StageObserver?.Invoke(stage);
@@ -330,7 +336,10 @@ public sealed class Engine
     internal void ReportHookException(Script script, string hook, Exception e)
     {
         string where = FirstFrame(e);
-        Log.Error($"{script.GetType().Name}.{hook} on \"{script.Owner?.Name}\" threw {e.GetType().Name}: {e.Message}{where}");
+        string line = $"{script.GetType().Name}.{hook} on \"{script.Owner?.Name}\" threw {e.GetType().Name}: {e.Message}{where}";
+        // A script failing every frame is written a few times, then once a second with a count.
+        if (!_hookFailures.Admit(script, line, Clock.UnscaledTime, out int skipped)) return;
+        Log.Error(skipped > 0 ? $"{line} ({skipped} more)" : line);
     }
 
     private static string FirstFrame(Exception e)

@@ -68,13 +68,23 @@ public sealed class FileLogSink : ILogSink, IDisposable
 
     private FileLogSink(StreamWriter writer) => _writer = writer;
 
-    /// <summary>Opens (truncating) the file, or returns null with the reason when it cannot.</summary>
+    /// <summary>
+    /// Starts a fresh file, keeping the previous run's as <c>NAME.1</c> (the line that explains what went
+    /// wrong last time is often the one wanted); returns null with the reason when it cannot.
+    /// </summary>
     public static FileLogSink? TryOpen(string path, out string? error)
     {
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
-            var stream = new FileStream(path, FileMode.Create, FileAccess.Write, FileShare.Read);
+            var mode = FileMode.Create;
+            try
+            {
+                if (File.Exists(path)) File.Move(path, path + ".1", overwrite: true);
+            }
+            // Without the move the old lines are kept in place rather than lost: this run appends.
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException) { mode = FileMode.Append; }
+            var stream = new FileStream(path, mode, FileAccess.Write, FileShare.Read);
             error = null;
             return new FileLogSink(new StreamWriter(stream) { AutoFlush = true });
         }

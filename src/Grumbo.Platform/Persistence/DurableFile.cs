@@ -10,11 +10,13 @@ namespace Grumbo.Platform.Persistence;
 /// </summary>
 internal static partial class DurableFile
 {
+    private const string TempMarker = ".tmp-";
+
     /// <summary>Writes <paramref name="bytes"/> to <paramref name="path"/>; throws when it cannot.</summary>
     public static void Replace(string path, ReadOnlySpan<byte> bytes)
     {
         // Per process, so two copies of the game never write into each other's temporary file.
-        string temp = path + ".tmp-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
+        string temp = path + TempMarker + Environment.ProcessId.ToString(CultureInfo.InvariantCulture);
         try
         {
             using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
@@ -30,6 +32,29 @@ internal static partial class DurableFile
             throw;
         }
         FlushFolder(Path.GetDirectoryName(path)!);
+    }
+
+    /// <summary>
+    /// Removes the temporary files that writes of <paramref name="path"/> left behind when the process was
+    /// killed between writing and renaming. Only safe while no other process writes that file. Returns how
+    /// many went.
+    /// </summary>
+    public static int RemoveLeftovers(string path)
+    {
+        string folder = Path.GetDirectoryName(path)!;
+        string prefix = Path.GetFileName(path) + TempMarker;
+        int removed = 0;
+        try
+        {
+            foreach (string leftover in Directory.EnumerateFiles(folder, prefix + "*"))
+            {
+                string suffix = Path.GetFileName(leftover)[prefix.Length..];
+                if (suffix.Length == 0 || !suffix.All(char.IsAsciiDigit)) continue;
+                if (TryDelete(leftover)) removed++;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* a folder we cannot list has none of ours to clean */ }
+        return removed;
     }
 
     /// <summary>
@@ -53,10 +78,14 @@ internal static partial class DurableFile
         }
     }
 
-    private static void TryDelete(string path)
+    private static bool TryDelete(string path)
     {
-        try { File.Delete(path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { /* nothing more to do */ }
+        try
+        {
+            File.Delete(path);
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return false; }
     }
 
     // O_RDONLY is 0 everywhere; O_DIRECTORY differs between systems and processors.

@@ -5,29 +5,41 @@ namespace Grumbo.Platform.Persistence;
 
 /// <summary>
 /// The persistent store of 32-bit ints and floats under case-sensitive keys. A missing key reads 0; ints and
-/// floats are separate, so a key read as the other type reads 0 too. Every change is written through to
-/// prefs.json at once; nothing here throws on a bad file or a failed save, it reports and carries on.
+/// floats are separate, so a key read as the other type reads 0 too. Changes live in memory at once and are
+/// written together by <see cref="Flush"/>, which the engine calls at the end of every frame, so a kill loses
+/// at most the last frame's changes and never half of them. Nothing here throws on a bad file or a failed
+/// save: it reports, and where the file cannot be trusted to be written it turns saving off.
 /// </summary>
-public sealed class Preferences
+public sealed class Preferences : IDisposable
 {
     public const string FileName = "prefs.json";
+
+    // A failing disk is tried again at most this often, not every frame.
+    private static readonly TimeSpan RetryAfter = TimeSpan.FromSeconds(1);
 
     private readonly Dictionary<string, int> _ints = new(StringComparer.Ordinal);
     private readonly Dictionary<string, float> _floats = new(StringComparer.Ordinal);
     private readonly Log _log;
+    private readonly Func<DateTime> _utcNow;
 
-    // False in memory only, and when an unreadable file could not be moved aside: it must not be overwritten.
-    private bool _saveToDisk;
-    // Memory holds a change the file lacks (the last save failed), so even an unchanged write saves again.
-    private bool _savePending;
-    // One report per run of failures; a save that works again clears it.
-    private bool _saveFailureReported;
+    // Where saves go: prefs.json itself, or the file it links to.
+    private string _target;
+    private DataFolderLock? _lock;
+    // Why nothing is written (null while saving works); in memory the store always works.
+    private string? _savingOff;
+    // Memory holds changes the file lacks.
+    private bool _dirty;
+    private DateTime _retryAt;
+    private bool _failureReported;
+    private string _lastFailure = "";
 
-    private Preferences(string filePath, Log log, bool saveToDisk)
+    private Preferences(string filePath, Log log, Func<DateTime> utcNow, string? savingOff)
     {
         FilePath = filePath;
+        _target = filePath;
         _log = log;
-        _saveToDisk = saveToDisk;
+        _utcNow = utcNow;
+        _savingOff = savingOff;
     }
 
     /// <summary>Full path of prefs.json; empty for a store kept in memory only.</summary>
@@ -36,8 +48,22 @@ public sealed class Preferences
     /// <summary>How many times the file was actually written.</summary>
     public int DiskWrites { get; private set; }
 
+    /// <summary>Whether changes reach the disk (false in memory, for a second copy of the game, for a file that cannot be opened).</summary>
+    public bool SavingEnabled => _savingOff == null;
+
+    /// <summary>Changes made since the last write that reached the disk.</summary>
+    public bool HasUnsavedChanges => _dirty;
+
+    /// <summary>
+    /// What the player should be told on screen about saving (progress not kept, a save that failed), or
+    /// null; <see cref="NoticeCount"/> goes up each time a new one is set.
+    /// </summary>
+    public string? Notice { get; private set; }
+
+    public int NoticeCount { get; private set; }
+
     /// <summary>A store that never touches the disk.</summary>
-    public static Preferences InMemory() => new("", new Log(), saveToDisk: false);
+    public static Preferences InMemory() => new("", new Log(), static () => DateTime.UtcNow, "kept in memory only");
 
     /// <summary>Opens prefs.json in <paramref name="dataDirectory"/>, creating the folder when it is missing.</summary>
     public static Preferences Open(string dataDirectory, Log log) => Open(dataDirectory, log, static () => DateTime.UtcNow);
@@ -51,21 +77,18 @@ public sealed class Preferences
         }
         catch (Exception e) when (e is ArgumentException or NotSupportedException or PathTooLongException)
         {
-            log.Error($"preferences: \"{dataDirectory}\" is no usable data folder ({e.Message}); progress is kept in memory only");
-            return new Preferences("", log, saveToDisk: false);
+            var lost = new Preferences("", log, utcNow, "no data folder");
+            lost.TurnSavingOff($"preferences: \"{dataDirectory}\" is no usable data folder ({e.Message})", "no usable data folder");
+            return lost;
         }
-        var preferences = new Preferences(Path.Combine(folder, FileName), log, saveToDisk: true);
-        try
+        var preferences = new Preferences(Path.Combine(folder, FileName), log, utcNow, null);
+        if (!DataDirectory.TryCreate(folder, out string problem))
         {
-            Directory.CreateDirectory(folder);
-        }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            log.Error($"preferences: cannot use the data folder {folder} ({e.Message}); progress is kept in memory only");
-            preferences._saveFailureReported = true;
+            preferences.TurnSavingOff($"preferences: cannot make the data folder {folder}: {problem}", "the data folder cannot be made");
             return preferences;
         }
-        preferences.Load(utcNow);
+        preferences.TakeLock(folder);
+        preferences.Load();
         return preferences;
     }
 
@@ -77,13 +100,10 @@ public sealed class Preferences
 
     public void SetInt(string key, int value)
     {
-        bool changed = !_ints.TryGetValue(key, out int old) || old != value;
-        if (changed)
-        {
-            _floats.Remove(key);
-            _ints[key] = value;
-        }
-        if (changed || _savePending) Save();
+        if (_ints.TryGetValue(key, out int old) && old == value) return;
+        _floats.Remove(key);
+        _ints[key] = value;
+        _dirty = true;
     }
 
     public void SetFloat(string key, float value)
@@ -96,91 +116,194 @@ public sealed class Preferences
             return;
         }
         // Bit-wise, so -0 replaces 0 and the file always says exactly what memory holds.
-        bool changed = !_floats.TryGetValue(key, out float old)
-            || BitConverter.SingleToInt32Bits(old) != BitConverter.SingleToInt32Bits(value);
-        if (changed)
-        {
-            _ints.Remove(key);
-            _floats[key] = value;
-        }
-        if (changed || _savePending) Save();
+        if (_floats.TryGetValue(key, out float old) && BitConverter.SingleToInt32Bits(old) == BitConverter.SingleToInt32Bits(value))
+            return;
+        _ints.Remove(key);
+        _floats[key] = value;
+        _dirty = true;
     }
 
-    private void Load(Func<DateTime> utcNow)
+    /// <summary>
+    /// Writes the changes made since the last write, all in one file replacement. Cheap when nothing changed.
+    /// After a failure the disk is tried again at most once a second.
+    /// </summary>
+    public void Flush()
     {
-        byte[] bytes;
-        try
+        if (!_dirty || _savingOff != null) return;
+        if (_failureReported && _utcNow() < _retryAt) return;
+        Save();
+    }
+
+    /// <summary>The last write, at quit: says in the log when this session's changes could not be kept.</summary>
+    public void Dispose()
+    {
+        if (_dirty && _savingOff == null) Save();
+        if (_dirty && FilePath.Length > 0)
         {
-            if (!File.Exists(FilePath)) return;
-            bytes = File.ReadAllBytes(FilePath);
+            string why = _savingOff ?? _lastFailure;
+            _log.Error($"preferences: this session's changes were not saved to {FilePath} ({why}); they are lost");
+            _dirty = false;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        _lock?.Dispose();
+        _lock = null;
+    }
+
+    private void TakeLock(string folder)
+    {
+        _lock = DataFolderLock.TryTake(folder, out string? heldBy, out string? problem);
+        if (heldBy != null)
         {
-            MoveAside(e.Message, utcNow());
+            TurnSavingOff($"preferences: another copy of the game ({heldBy}) is using {folder}; " +
+                "this one shows the progress saved there but keeps its own changes only until it quits",
+                "another copy of the game is running");
             return;
         }
-        var unknown = new List<string>();
-        if (!PreferencesFormat.TryRead(bytes, _ints, _floats, unknown, out string problem))
+        // A folder that takes no lock file (read-only) takes no saves either; the first save says so.
+        if (problem != null) return;
+        int removed = DurableFile.RemoveLeftovers(FilePath);
+        if (removed > 0) _log.Info($"preferences: removed {removed} temporary file(s) an interrupted save left in {folder}");
+    }
+
+    private void Load()
+    {
+        _target = ResolveTarget(FilePath);
+        if (_target != FilePath && _lock != null) DurableFile.RemoveLeftovers(_target);
+        switch (SmallFile.TryRead(FilePath, out byte[] bytes, out string problem))
+        {
+            case SmallFileStatus.Missing:
+                return;
+            case SmallFileStatus.Unusable:
+                TurnSavingOff($"preferences: {FilePath} cannot be opened ({problem}); it is left as it is", FileName + " cannot be opened");
+                return;
+        }
+        // A file the player made read-only is not replaced behind their back.
+        if (_savingOff == null && !IsWritable(_target, out problem))
+            TurnSavingOff($"preferences: {FilePath} cannot be written ({problem}); it is read and left as it is",
+                FileName + " is read-only");
+        var dropped = new List<string>();
+        if (!PreferencesFormat.TryRead(bytes, _ints, _floats, dropped, out problem, out string irregular))
         {
             _ints.Clear();
             _floats.Clear();
-            MoveAside(problem, utcNow());
+            SetAside(bytes, $"cannot be read ({problem})", "starting with empty preferences");
             return;
         }
-        if (unknown.Count > 0)
-            _log.Warning($"preferences: {FilePath} has unknown entries \"{string.Join("\", \"", unknown)}\"; " +
-                "they are ignored and dropped at the next save");
+        if (dropped.Count == 0 && irregular.Length == 0) return;
+        string what = dropped.Count == 0
+            ? irregular
+            : $"{(irregular.Length > 0 ? irregular + "; " : "")}dropped {dropped.Count} entr{(dropped.Count == 1 ? "y" : "ies")} " +
+              $"that cannot be used: {string.Join("; ", dropped)}";
+        int kept = _ints.Count + _floats.Count;
+        SetAside(bytes, what, $"kept the {kept} good entr{(kept == 1 ? "y" : "ies")}");
     }
 
-    /// <summary>Keeps an unreadable file for the player to inspect and starts empty.</summary>
-    private void MoveAside(string problem, DateTime utcNow)
+    /// <summary>
+    /// Keeps a copy of a file the store cannot take as it is, for the player to look at, then rewrites
+    /// prefs.json with what could be read. When the copy cannot be made the file is not touched at all.
+    /// </summary>
+    private void SetAside(byte[] original, string what, string outcome)
     {
-        string aside = FreeAsideName(utcNow);
+        string head = $"preferences: {FilePath}: {what}";
+        if (_savingOff != null)
+        {
+            _log.Warning($"{head}; {outcome}, the file is left as it is");
+            return;
+        }
+        string aside = FreeAsideName();
         try
         {
-            File.Move(FilePath, aside);
-            DurableFile.FlushFolder(Path.GetDirectoryName(FilePath)!);
-            _log.Error($"preferences: {FilePath} cannot be read ({problem}); moved it to {aside} and starting with empty preferences");
+            DurableFile.Replace(aside, original);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _saveToDisk = false;
-            _log.Error($"preferences: {FilePath} cannot be read ({problem}) and could not be moved to {aside} ({e.Message}); " +
-                "starting with empty preferences kept in memory only, the file is left as it is");
+            TurnSavingOff($"{head}; it could not be copied to {aside} ({e.Message}), so it is left as it is; {outcome}",
+                "the saved file has problems and cannot be copied aside");
+            return;
         }
+        _log.Warning($"{head}; {outcome}, the original is saved as {aside}");
+        _dirty = true;
+        Save();
     }
 
-    private string FreeAsideName(DateTime utcNow)
+    private string FreeAsideName()
     {
-        string stamped = FilePath + ".corrupt-" + utcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+        string stamped = FilePath + ".corrupt-" + _utcNow().ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
         string name = stamped;
         for (int n = 1; File.Exists(name) || Directory.Exists(name); n++)
             name = stamped + "-" + n.ToString(CultureInfo.InvariantCulture);
         return name;
     }
 
+    private static bool IsWritable(string path, out string problem)
+    {
+        problem = "";
+        try
+        {
+            // Opened for writing without truncating or locking: only the permission is asked.
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            problem = "no permission to write it";
+            return false;
+        }
+        catch (IOException)
+        {
+            // Anything else shows at the first save, which reports it.
+            return true;
+        }
+    }
+
+    // A linked prefs.json is written through to its target, so the link stays a link.
+    private static string ResolveTarget(string path)
+    {
+        try
+        {
+            return File.ResolveLinkTarget(path, returnFinalTarget: true)?.FullName ?? path;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return path;
+        }
+    }
+
+    private void TurnSavingOff(string logLine, string forPlayer)
+    {
+        _savingOff ??= forPlayer;
+        _log.Error(logLine + "; saving is off, progress made now will not be kept");
+        SetNotice($"Progress will not be saved: {forPlayer} (see grumbo.log)");
+    }
+
+    private void SetNotice(string text)
+    {
+        Notice = text;
+        NoticeCount++;
+    }
+
     private void Save()
     {
-        if (!_saveToDisk) return;
         try
         {
             // The folder may have gone since the start; making it again is cheap.
-            Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-            DurableFile.Replace(FilePath, PreferencesFormat.Write(_ints, _floats));
+            Directory.CreateDirectory(Path.GetDirectoryName(_target)!);
+            DurableFile.Replace(_target, PreferencesFormat.Write(_ints, _floats));
         }
         // A save must never take the frame down: whatever went wrong, memory keeps the value.
         catch (Exception e)
         {
-            _savePending = true;
-            if (_saveFailureReported) return;
-            _saveFailureReported = true;
-            _log.Error($"preferences: could not save {FilePath} ({e.Message}); changes are kept in memory until a save works");
+            _lastFailure = e.Message;
+            _retryAt = _utcNow() + RetryAfter;
+            if (_failureReported) return;
+            _failureReported = true;
+            _log.Error($"preferences: could not save {_target} ({e.Message}); changes are kept in memory until a save works");
+            SetNotice("Progress could not be saved: " + e.Message);
             return;
         }
         DiskWrites++;
-        _savePending = false;
-        if (!_saveFailureReported) return;
-        _saveFailureReported = false;
-        _log.Info($"preferences: saved {FilePath} again");
+        _dirty = false;
+        if (!_failureReported) return;
+        _failureReported = false;
+        _log.Info($"preferences: saved {_target} again");
     }
 }

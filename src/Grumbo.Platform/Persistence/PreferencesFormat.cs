@@ -24,46 +24,60 @@ internal static class PreferencesFormat
         Encoder = JavaScriptEncoder.UnsafeRelaxedJsonEscaping,
     };
 
+    // Only for reading back what a person edited by hand; the game itself always writes strict JSON.
+    private static readonly JsonDocumentOptions LenientOptions = new()
+    {
+        CommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+    };
+
     /// <summary>
-    /// Reads the file into the two maps. Returns false with the reason when the content is not a preferences
-    /// file; top-level members other than ints and floats are only listed in <paramref name="unknown"/>.
+    /// Reads the file into the two maps, keeping every usable entry. Returns false with the reason only when
+    /// the bytes are no JSON at all. Entries that cannot be used go to <paramref name="dropped"/>, each as
+    /// "where (what it is, what was expected)"; <paramref name="irregular"/> names what a rewrite would lose
+    /// or change beyond them (comments, UTF-16 text), or is empty.
     /// </summary>
     public static bool TryRead(byte[] bytes, Dictionary<string, int> ints, Dictionary<string, float> floats,
-        List<string> unknown, out string problem)
+        List<string> dropped, out string problem, out string irregular)
     {
+        bytes = JsonFiles.ToUtf8(bytes, out bool wasUtf16);
+        var notes = new List<string>(2);
+        if (wasUtf16) notes.Add("it is UTF-16 text");
         JsonDocument document;
         try { document = JsonFiles.Parse(bytes, default); }
-        catch (JsonException e)
+        catch (JsonException strict)
         {
-            problem = "not valid JSON: " + e.Message;
-            return false;
+            try { document = JsonFiles.Parse(bytes, LenientOptions); }
+            catch (JsonException)
+            {
+                problem = "not valid JSON: " + strict.Message;
+                irregular = "";
+                return false;
+            }
+            notes.Add("it has comments or trailing commas");
         }
         using (document)
         {
             JsonElement root = document.RootElement;
             if (root.ValueKind != JsonValueKind.Object)
+                dropped.Add($"the top level ({JsonFiles.Quote(root)}, not an object)");
+            else
             {
-                problem = "the top level is " + JsonFiles.Quote(root) + ", not an object";
-                return false;
-            }
-            foreach (JsonProperty member in root.EnumerateObject())
-            {
-                bool ok = member.Name switch
+                foreach (JsonProperty member in root.EnumerateObject())
                 {
-                    IntsMember => TryReadInts(member.Value, ints, out problem),
-                    FloatsMember => TryReadFloats(member.Value, floats, out problem),
-                    _ => Unknown(member.Name, unknown, out problem),
-                };
-                if (!ok) return false;
+                    if (member.Name == IntsMember) ReadInts(member.Value, ints, dropped);
+                    else if (member.Name == FloatsMember) ReadFloats(member.Value, floats, dropped);
+                    else dropped.Add($"\"{member.Name}\" (unknown)");
+                }
             }
         }
         foreach (string key in ints.Keys)
         {
-            if (!floats.ContainsKey(key)) continue;
-            problem = $"\"{key}\" is stored both as an int and as a float";
-            return false;
+            if (!floats.Remove(key)) continue;
+            dropped.Add($"{FloatsMember} \"{key}\" (also stored as an int)");
         }
         problem = "";
+        irregular = string.Join(", ", notes);
         return true;
     }
 
@@ -96,51 +110,37 @@ internal static class PreferencesFormat
         return text.AsSpan().IndexOfAny('.', 'E') < 0 ? text + ".0" : text;
     }
 
-    private static bool TryReadInts(JsonElement section, Dictionary<string, int> ints, out string problem)
+    private static void ReadInts(JsonElement section, Dictionary<string, int> ints, List<string> dropped)
     {
-        if (!IsObject(section, IntsMember, out problem)) return false;
+        if (!IsObject(section, IntsMember, dropped)) return;
         foreach (JsonProperty entry in section.EnumerateObject())
         {
-            if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetInt32(out int value))
-                return Bad(IntsMember, entry, "a 32-bit integer", out problem);
-            ints[entry.Name] = value;
+            if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetInt32(out int value)) ints[entry.Name] = value;
+            else Drop(IntsMember, entry, "a 32-bit integer", dropped);
         }
-        return true;
     }
 
-    private static bool TryReadFloats(JsonElement section, Dictionary<string, float> floats, out string problem)
+    private static void ReadFloats(JsonElement section, Dictionary<string, float> floats, List<string> dropped)
     {
-        if (!IsObject(section, FloatsMember, out problem)) return false;
+        if (!IsObject(section, FloatsMember, dropped)) return;
         foreach (JsonProperty entry in section.EnumerateObject())
         {
             // Too large a number parses as infinity, which no save ever writes.
-            if (entry.Value.ValueKind != JsonValueKind.Number || !entry.Value.TryGetSingle(out float value)
-                || !float.IsFinite(value))
-                return Bad(FloatsMember, entry, "a finite float", out problem);
-            floats[entry.Name] = value;
+            if (entry.Value.ValueKind == JsonValueKind.Number && entry.Value.TryGetSingle(out float value) && float.IsFinite(value))
+                floats[entry.Name] = value;
+            else Drop(FloatsMember, entry, "a finite float", dropped);
         }
-        return true;
     }
 
-    private static bool IsObject(JsonElement section, string name, out string problem)
+    private static bool IsObject(JsonElement section, string name, List<string> dropped)
     {
-        bool isObject = section.ValueKind == JsonValueKind.Object;
-        problem = isObject ? "" : $"\"{name}\" is {JsonFiles.Quote(section)}, not an object";
-        return isObject;
-    }
-
-    private static bool Bad(string section, JsonProperty entry, string expected, out string problem)
-    {
-        problem = $"{section} \"{entry.Name}\" is {JsonFiles.Quote(entry.Value)}, not {expected}";
+        if (section.ValueKind == JsonValueKind.Object) return true;
+        dropped.Add($"\"{name}\" ({JsonFiles.Quote(section)}, not an object)");
         return false;
     }
 
-    private static bool Unknown(string name, List<string> unknown, out string problem)
-    {
-        unknown.Add(name);
-        problem = "";
-        return true;
-    }
+    private static void Drop(string section, JsonProperty entry, string expected, List<string> dropped) =>
+        dropped.Add($"{section} \"{entry.Name}\" ({JsonFiles.Quote(entry.Value)}, not {expected})");
 
     private static string[] SortedKeys(IEnumerable<string> keys, int count)
     {

@@ -11,6 +11,9 @@ public sealed class Application
     /// <summary>Sleep timeout value meaning the system's own setting.</summary>
     public const int SystemSetting = -2;
 
+    /// <summary>Longer addresses are refused: browsers and openers cut or reject them.</summary>
+    public const int MaxLinkLength = 2048;
+
     private readonly Log _log;
     private readonly ILinkOpener _opener;
 
@@ -50,7 +53,7 @@ public sealed class Application
     public static bool IsWebAddress(string? address, out Uri? uri)
     {
         uri = null;
-        if (string.IsNullOrWhiteSpace(address) || address.Length > 2048) return false;
+        if (string.IsNullOrWhiteSpace(address) || address.Length > MaxLinkLength) return false;
         if (!Uri.TryCreate(address.Trim(), UriKind.Absolute, out var parsed)) return false;
         if (parsed.Scheme != Uri.UriSchemeHttp && parsed.Scheme != Uri.UriSchemeHttps) return false;
         if (string.IsNullOrEmpty(parsed.Host)) return false;

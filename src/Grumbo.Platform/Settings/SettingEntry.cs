@@ -13,6 +13,7 @@ public sealed class SettingEntry<T>
     private readonly Func<JsonElement, T, bool> _tryApply;
     private readonly Func<T, string> _show;
     private Func<JsonElement, T, bool>? _tryClamp;
+    private Func<T, string>? _kept;
 
     private SettingEntry(string path, string expected, Func<JsonElement, T, bool> tryApply, Func<T, string> show)
     {
@@ -47,6 +48,9 @@ public sealed class SettingEntry<T>
 
     /// <summary>The field's current value as it would stand in the file.</summary>
     public string Show(T settings) => _show(settings);
+
+    /// <summary>What the warning for a refused value says is kept: the value, unless it is only borrowed.</summary>
+    public string Kept(T settings) => _kept?.Invoke(settings) ?? _show(settings);
 
     public static SettingEntry<T> Int(string path, int min, int max, Func<T, int> get, Action<T, int> set) =>
         new(path, $"an integer from {Text(min)} to {Text(max)}",
@@ -99,9 +103,18 @@ public sealed class SettingEntry<T>
     public static SettingEntry<T> Id(string path, Func<T, string> get, Action<T, string> set) =>
         Text(path, "a non-empty string", static text => !string.IsNullOrWhiteSpace(text), get, set);
 
-    /// <summary>An absolute http or https address, the only kind the game hands to the browser.</summary>
-    public static SettingEntry<T> Link(string path, Func<T, string> get, Action<T, string> set) =>
-        Text(path, "an http or https address", static text => Application.IsWebAddress(text, out _), get, set);
+    /// <summary>
+    /// An absolute http or https address, checked by the very rule the link is opened with, so a link that
+    /// passes here is never refused when clicked. <paramref name="kept"/> names what is kept when that is not
+    /// simply the field's value (a link that falls back to another's page).
+    /// </summary>
+    public static SettingEntry<T> Link(string path, Func<T, string> get, Action<T, string> set, Func<T, string>? kept = null)
+    {
+        var entry = Text(path, $"an http or https address of at most {Application.MaxLinkLength} characters",
+            static text => Application.IsWebAddress(text, out _), get, set);
+        entry._kept = kept;
+        return entry;
+    }
 
     private static SettingEntry<T> Text(string path, string expected, Func<string, bool> accepts,
         Func<T, string> get, Action<T, string> set) =>

@@ -21,7 +21,7 @@ public class AutoplayTests
         int exit = Program.Run(new[] { "--headless", "--autoplay", "--level", level.ToString(), "--data-dir", folder.Path });
 
         Assert.Equal(0, exit);
-        var prefs = Preferences.Open(folder.Path, new Log());
+        using var prefs = Preferences.Open(folder.Path, new Log());
         Assert.Equal(level + 1, prefs.GetInt("level"));
         Assert.Equal(200, prefs.GetInt("Coins"));
         Assert.Equal(level, prefs.GetInt("levelselected"));
@@ -32,14 +32,16 @@ public class AutoplayTests
     {
         GameStatics.Reset();
         using var folder = new TempFolder();
-        var stored = Preferences.Open(folder.Path, new Log());
-        stored.SetInt("level", 3);
-        stored.SetInt("Coins", 50);
+        using (var stored = Preferences.Open(folder.Path, new Log()))
+        {
+            stored.SetInt("level", 3);
+            stored.SetInt("Coins", 50);
+        }
 
         int exit = Program.Run(new[] { "--headless", "--autoplay", "--data-dir", folder.Path });
 
         Assert.Equal(0, exit);
-        var prefs = Preferences.Open(folder.Path, new Log());
+        using var prefs = Preferences.Open(folder.Path, new Log());
         Assert.Equal(3, prefs.GetInt("levelselected"));
         Assert.Equal(4, prefs.GetInt("level"));
         Assert.Equal(250, prefs.GetInt("Coins"));

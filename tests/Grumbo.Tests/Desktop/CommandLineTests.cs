@@ -13,8 +13,13 @@ public class CommandLineTests
     [InlineData("--dt 0", "--dt: expected seconds between 0 and 1, like 0.016667")]
     [InlineData("--dt NaN", "--dt: expected seconds between 0 and 1, like 0.016667")]
     [InlineData("--level 11", "--level: expected a level number from 1 to 10")]
-    [InlineData("--data-dir --headless", "--data-dir: expected a folder")]
+    [InlineData("--data-dir --headless", "--data-dir: expected a folder, not an empty name")]
+    [InlineData("--level 2 --level 3", "--level is given twice; give it once")]
+    [InlineData("--headless --frames 5 --headless", "--headless is given twice; give it once")]
+    [InlineData("-h --help", "--help is given twice; give it once")]
     [InlineData("--headless --screenshot a.png", "--screenshot needs the window; leave out --headless")]
+    [InlineData("--headless --scene-shots out", "--scene-shots needs the window; leave out --headless")]
+    [InlineData("--scene-shots", "--scene-shots: expected a folder, not an empty name")]
     [InlineData("--scene showcase --level 2", "--scene and --level both choose the first scene; give one")]
     [InlineData("--platform ios", "--platform: expected android, iphone or desktop")]
     [InlineData("--platform", "--platform: expected android, iphone or desktop")]
@@ -23,6 +28,24 @@ public class CommandLineTests
     public void A_bad_flag_or_value_is_named_in_one_line(string args, string error)
     {
         Assert.Null(CommandLine.Parse(args.Split(' '), out var message));
+        Assert.Equal(error, message);
+    }
+
+    // Empty and blank values cannot be written in the space-split table above.
+    public static TheoryData<string[], string> EmptyPaths => new()
+    {
+        { ["--data-dir", ""], "--data-dir: expected a folder, not an empty name" },
+        { ["--data-dir", "  "], "--data-dir: expected a folder, not an empty name" },
+        { ["--settings", ""], "--settings: expected a file, not an empty name" },
+        { ["--settings", "\t"], "--settings: expected a file, not an empty name" },
+        { ["--screenshot", ""], "--screenshot: expected a PNG file name, not an empty one" },
+    };
+
+    [Theory]
+    [MemberData(nameof(EmptyPaths))]
+    public void An_empty_or_blank_path_is_an_error_naming_the_flag(string[] args, string error)
+    {
+        Assert.Null(CommandLine.Parse(args, out var message));
         Assert.Equal(error, message);
     }
 

@@ -1,40 +1,60 @@
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Persistence;
+using Grumbo.Tests.TestSupport;
 
 namespace Grumbo.Tests.Persistence;
 
 public sealed class EngineStoreTests : IDisposable
 {
-    private readonly string _dir = Path.Combine(Path.GetTempPath(), "grumbo-engine-store-" + Guid.NewGuid().ToString("N"));
+    private readonly TempFolder _folder = new();
 
-    public void Dispose()
-    {
-        if (Directory.Exists(_dir)) Directory.Delete(_dir, recursive: true);
-    }
+    public void Dispose() => _folder.Dispose();
 
+    /// <summary>A success step: two keys in one frame, each read back at once.</summary>
     private sealed class Saver : Script
     {
+        public (int Coins, int Level) ReadBack;
+
         protected override void OnFirstFrame()
         {
             Preferences.SetInt("Coins", Preferences.GetInt("Coins") + 200);
+            Preferences.SetInt("level", Preferences.GetInt("level") + 1);
             Preferences.SetFloat("Sounds", 1f);
+            ReadBack = (Preferences.GetInt("Coins"), Preferences.GetInt("level"));
         }
     }
 
     [Fact]
-    public void What_one_engine_stores_the_next_engine_on_the_same_folder_reads()
+    public void A_frame_s_changes_land_in_one_write_and_the_next_engine_on_the_folder_reads_them()
     {
         for (int run = 1; run <= 2; run++)
         {
-            var log = new Log();
-            var host = new TestHost(Preferences.Open(_dir, log));
-            host.Add<Saver>();
+            using var preferences = Preferences.Open(_folder.Path, new Log());
+            var host = new TestHost(preferences);
+            var saver = host.Add<Saver>();
             host.Step();
-            Assert.Equal(200 * run, host.Engine.Preferences.GetInt("Coins"));
+            Assert.Equal((200 * run, run), saver.ReadBack);
+            Assert.Equal(1, preferences.DiskWrites);
+            host.Step();
+            Assert.Equal(1, preferences.DiskWrites);
         }
-        var reader = Preferences.Open(_dir, new Log());
-        Assert.Equal(400, reader.GetInt("Coins"));
+        using var reader = Preferences.Open(_folder.Path, new Log());
+        Assert.Equal((400, 2), (reader.GetInt("Coins"), reader.GetInt("level")));
         Assert.Equal(1f, reader.GetFloat("Sounds"));
-        Assert.Equal(0, reader.GetInt("Sounds"));
+    }
+
+    [Fact]
+    public void A_store_notice_is_put_on_screen_for_a_while_in_real_time()
+    {
+        Directory.CreateDirectory(_folder.File(Preferences.FileName));
+        using var preferences = Preferences.Open(_folder.Path, new Log());
+        var host = new TestHost(preferences);
+        var notice = host.Engine.Rendering.Overlays.OfType<PreferencesNotice>().Single();
+        host.Engine.Clock.TimeScale = 0f;
+
+        host.Step();
+        Assert.True(notice.Showing);
+        host.Engine.RunFrames(11 * 60, TestHost.Dt);
+        Assert.False(notice.Showing);
     }
 }

@@ -20,7 +20,7 @@ public class DragonSandboxTests
     private const float Dt = 1f / 60f;
 
     [Fact]
-    public void Chosen_in_the_sandbox_it_takes_off_climbs_flies_breathes_fire_and_lands()
+    public void Chosen_in_the_sandbox_it_takes_off_climbs_flies_breathes_fire_lands_and_attacks()
     {
         GameStatics.Reset();
         int index = Array.FindIndex(Enumerable.Range(0, Roster.Count).Select(Roster.At).ToArray(), e => e == PlayableDragon.Entry);
@@ -97,6 +97,14 @@ public class DragonSandboxTests
         Until(() => log.Contains("airTrue"), 0.5f);
         Until(() => controller.m_IsGrounded, 6f);
         Until(() => animator.CurrentStateName == DragonAnimator.Ground, 1f);
+
+        // On the ground again, R claws and G kicks through their buttons' keys.
+        Hold(Key.R, Dt);
+        Until(() => animator.CurrentStateName == DragonAnimator.Punch, 0.2f);
+        Until(() => animator.CurrentStateName == DragonAnimator.Ground, 2f);
+        Hold(Key.G, Dt);
+        Until(() => animator.CurrentStateName == DragonAnimator.Kick, 0.2f);
+        Assert.True(controller.firee.ActiveSelf);
         Assert.DoesNotContain(log.Entries, e => e.Level != LogLevel.Info);
     }
 }

@@ -82,7 +82,9 @@ public sealed class GameSettingsTests : IDisposable
                 "closeButtonDelaySeconds": 60, "videoSeconds": 1,
               },
               "window": { "width": 7680, "height": 240, "fullscreen": true, "vsync": false },
-              "audio": { "masterVolume": 0, "muted": true }
+              "audio": { "masterVolume": 0, "muted": true },
+              "graphics": { "reflections": false, "reflectionSize": 4096, "reflectTerrain": false, "reflectProps": false,
+                            "reflectSmallProps": true, "reflectCreatures": false }
             }
             """;
         // Written with a byte-order mark, as some editors save.
@@ -108,6 +110,9 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal((7680, 240, true, false),
             (settings.Window.Width, settings.Window.Height, settings.Window.Fullscreen, settings.Window.Vsync));
         Assert.Equal((0f, true), (settings.Audio.MasterVolume, settings.Audio.Muted));
+        var g = settings.Graphics;
+        Assert.Equal((false, 4096, false, false, true, false),
+            (g.Reflections, g.ReflectionSize, g.ReflectTerrain, g.ReflectProps, g.ReflectSmallProps, g.ReflectCreatures));
     }
 
     public static TheoryData<string, string> BadEntries => new()
@@ -129,11 +134,17 @@ public sealed class GameSettingsTests : IDisposable
         { """{"ads": {"bannerUnitId": " "}}""",
             """settings.json: ads.bannerUnitId: expected a non-empty string, got " "; keeping "grumbo-primary-banner" """.TrimEnd() },
         { """{"links": {"store": "ftp://grumbo.example/store"}}""",
-            """settings.json: links.store: expected an http or https address, got "ftp://grumbo.example/store"; keeping "https://grumbo.example/store/apps/details?id=example.grumbo" """.TrimEnd() },
+            """settings.json: links.store: expected an http or https address of at most 2048 characters, got "ftp://grumbo.example/store"; keeping "https://grumbo.example/store/apps/details?id=example.grumbo" """.TrimEnd() },
         { """{"links": {"privacyPolicy": "/privacy"}}""",
-            """settings.json: links.privacyPolicy: expected an http or https address, got "/privacy"; keeping "https://grumbo.example/privacy" """.TrimEnd() },
+            """settings.json: links.privacyPolicy: expected an http or https address of at most 2048 characters, got "/privacy"; keeping "https://grumbo.example/privacy" """.TrimEnd() },
         { """{"links": {"vandor": ["https://a.example"]}}""",
-            """settings.json: links.vandor: expected an http or https address, got ["https://a.example"]; keeping "https://grumbo.example/store/apps/details?id=example.vandor" """.TrimEnd() },
+            """settings.json: links.vandor: expected an http or https address of at most 2048 characters, got ["https://a.example"]; keeping "https://grumbo.example/store/apps/details?id=example.vandor" """.TrimEnd() },
+        { """{"links": {"brovik": "brovik.example"}}""",
+            """settings.json: links.brovik: expected an http or https address of at most 2048 characters, got "brovik.example"; keeping Quillet's page""" },
+        { $$$"""{"links": {"ombrel": "https://o.example/{{{new string('a', 3000)}}}"}}""",
+            """settings.json: links.ombrel: expected an http or https address of at most 2048 characters, got "https://o.example/aaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaaa...; keeping "https://grumbo.example/store/apps/details?id=example.ombrel" """.TrimEnd() },
+        { """{"graphics": {"reflectionSize": 8}}""",
+            "settings.json: graphics.reflectionSize: expected an integer from 16 to 4096, got 8; keeping 256" },
         { """{"window": 5}""",
             "settings.json: window: expected an object, got 5; keeping the built-in values" },
     };
@@ -197,6 +208,31 @@ public sealed class GameSettingsTests : IDisposable
             _log.Entries);
         Assert.Equal(800, settings.Window.Width);
         Assert.False(settings.Audio.Muted);
+    }
+
+    [Theory]
+    [InlineData("folder")]
+    [InlineData("too large")]
+    [InlineData("fifo")]
+    public void A_settings_path_that_is_no_small_regular_file_costs_one_line_without_blocking(string kind)
+    {
+        if (kind == "fifo" && OperatingSystem.IsWindows()) return;
+        switch (kind)
+        {
+            case "folder": Directory.CreateDirectory(SettingsPath); break;
+            case "too large": File.WriteAllText(SettingsPath, "{}" + new string(' ', SmallFile.MaxBytes)); break;
+            default:
+                using (var mkfifo = System.Diagnostics.Process.Start("mkfifo", [SettingsPath])) mkfifo.WaitForExit();
+                break;
+        }
+
+        var settings = GameSettings.Load(SettingsPath, _log.Log, explicitPath: true);
+
+        var entry = Assert.Single(_log.Entries);
+        Assert.Equal(LogLevel.Warning, entry.Level);
+        Assert.Contains(kind == "too large" ? "larger than" : kind == "fifo" ? "a FIFO" : "folder", entry.Line);
+        Assert.Contains("using the built-in settings", entry.Line);
+        Assert.Equal(Snapshot(new GameSettings()), Snapshot(settings));
     }
 
     [Theory]

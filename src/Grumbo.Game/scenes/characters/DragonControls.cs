@@ -11,11 +11,13 @@ namespace Grumbo.Game.scenes.characters;
 /// <summary>
 /// The dragon's second on-screen controls: their stick at the bottom left (in place of the joystick, which
 /// the dragon does not read) and the round <see cref="MyButton"/>s Jump, Sprint, Fire, Up and Down at the
-/// bottom right. Keys work beside them: Space, Shift, F, E and Q.
+/// bottom right, and above them the attacks. Keys work beside them: Space, Shift, F, E and Q; R, G and T.
 /// </summary>
 internal static class DragonControls
 {
     public const string ControlsName = "Controls";
+
+    public const string ClawButton = "ClawButton", KickButton = "KickButton", TailButton = "TailButton";
 
     /// <summary>Name, caption, key, centre from the bottom right corner, diameter.</summary>
     private static readonly (string Name, string Caption, string Key, Vector2 At, float Size)[] Layout =
@@ -54,7 +56,19 @@ internal static class DragonControls
             ui.Label("Caption", button, caption, size > 100f ? 28 : 20, UiAnchor.Center, new Vector2(0f, -8f), new Vector2(size, 30f));
             ui.Label("Key", button, key, 15, UiAnchor.Center, new Vector2(0f, 16f), new Vector2(size, 22f), color: new Color(1f, 1f, 1f, 0.7f));
         }
-        character.Root.GetComponent<DragonController>()!.Controls = node;
+        var dragon = character.Root.GetComponent<DragonController>()!;
+        dragon.Controls = node;
+        // The attacks, for buttons as the creature's operations are meant: a claw, a kick and a tail whip.
+        foreach (var (name, caption, key, at, attack) in new (string, string, Key, float, Action)[]
+        {
+            (ClawButton, "CLAW  R", Key.R, -560f, dragon.Atack),
+            (KickButton, "KICK  G", Key.G, -485f, dragon.AttackSimple),
+            (TailButton, "TAIL  T", Key.T, -410f, dragon.Atack2),
+        })
+        {
+            var b = ui.Button(name, node, caption, UiAnchor.BottomRight, new Vector2(-30f, at), new Vector2(170f, 62f), attack);
+            ButtonKey.Bind(node, b, key);
+        }
     }
 
     /// <summary>A soft-edged white disc for round buttons.</summary>

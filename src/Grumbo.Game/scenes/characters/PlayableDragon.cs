@@ -16,7 +16,7 @@ namespace Grumbo.Game.scenes.characters;
 internal static class PlayableDragon
 {
     public static readonly RosterEntry Entry = new("Ember", "EMBER THE DRAGON", 12000, Display, Build, DragonControls.Build,
-        "W A S D to walk, Shift to sprint, Space to jump and again in the air to fly or land, E up, Q down, F fire");
+        "W A S D walk, Shift sprint, Space jump and again in the air to fly or land, E up, Q down, F fire");
 
     /// <summary>The dragon's own layer, outside its ground ray's mask, so the ray never meets the dragon.</summary>
     public const int CreatureLayer = GameLayers.Creature;

@@ -1,91 +1,58 @@
-using System.Globalization;
 using System.Numerics;
+using Grumbo.Game.characters;
+using Grumbo.Game.frontend;
+using Grumbo.Game.levelplay.hud;
+using Grumbo.Game.scenes.frontend;
+using Grumbo.Game.scenes.models;
 using Grumbo.Platform.Core;
-using Grumbo.Platform.Rendering;
 using Grumbo.Platform.UI;
 
 namespace Grumbo.Game.scenes.startup;
 
 /// <summary>
-/// The start-up screen: the title over the sky and one button that plays the furthest level unlocked so far.
-/// It stands where the main menu and level selection will go once the front end is built.
+/// The start-up scene, first of the build: the splash with the title and the bear by the lake, the first-run
+/// defaults, the ad manager's object (kept for the whole run), and a short bar after which the main menu comes.
 /// </summary>
 internal static class StartupScreen
 {
-    public const string PlayButton = "Play";
+    /// <summary>Where the bear stands by the lake, on every menu's backdrop.</summary>
+    public static readonly Vector3 LakeSide = new(-17f, 0f, 19f);
+
+    /// <summary>The camera's bearing from the bear that puts the lake and the far hills behind it.</summary>
+    public const float LakeView = 140f;
 
     public static IEnumerable<float> Build(Engine engine)
     {
-        var camera = engine.CreateObject("Camera");
-        camera.Tag = "MainCamera";
-        camera.Transform.Position = new Vector3(0f, 2f, 0f);
-        camera.Transform.Rotation = Rotation.Euler(-28f, 0f, 0f);
-        camera.AddComponent<Camera>().ClearMode = ClearMode.Sky;
-        var sky = engine.CreateObject("Sky");
-        var skyMaterial = new Material(BuiltInShaders.Sky) { Name = "sky" };
-        skyMaterial.SetColor("_TopColor", new Color(0.22f, 0.42f, 0.78f));
-        skyMaterial.SetColor("_HorizonColor", new Color(0.93f, 0.8f, 0.6f));
-        skyMaterial.SetColor("_GroundColor", new Color(0.42f, 0.55f, 0.3f));
-        sky.AddComponent<Sky>().Material = skyMaterial;
         AdManagerObject.Make(engine);
-        yield return 0.5f;
+        var backdrop = new Backdrop(engine);
+        backdrop.KeepClear(LakeSide, 6.5f);
+        foreach (float done in backdrop.BuildWorld()) yield return done * 0.7f;
+        Bear(engine, backdrop.OnGround(LakeSide), LakeView - 35f);
+        backdrop.Camera(backdrop.OnGround(LakeSide), 7f, 2.2f, LakeView, 0f, 45f, lookHeight: 1.7f);
+        yield return 0.85f;
 
-        var canvas = engine.CreateObject("Canvas");
-        canvas.AddComponent<Canvas>();
-        var title = Element(canvas, "Title", new Vector2(0f, -120f), new Vector2(900f, 140f)).AddComponent<Text>();
-        title.Value = "GRUMBO";
-        title.FontSize = 120;
-        title.Color = new Color(0.32f, 0.19f, 0.09f);
-        title.Alignment = TextAlignment.MiddleCenter;
-        var tagline = Element(canvas, "Tagline", new Vector2(0f, -30f), new Vector2(900f, 50f)).AddComponent<Text>();
-        tagline.Value = "The bear is hungry. Beat the clock.";
-        tagline.FontSize = 30;
-        tagline.Color = new Color(0.25f, 0.16f, 0.1f);
-        tagline.Alignment = TextAlignment.MiddleCenter;
-
-        var play = Element(canvas, PlayButton, new Vector2(0f, 90f), new Vector2(360f, 80f));
-        play.AddComponent<Image>().Color = new Color(0.95f, 0.62f, 0.18f);
-        var button = play.AddComponent<Button>();
-        var label = engine.CreateObject("Label", play.Transform);
-        label.AddComponent<UiRect>().Stretch();
-        var caption = label.AddComponent<Text>();
-        caption.FontSize = 34;
-        caption.Color = new Color(0.15f, 0.1f, 0.05f);
-        caption.Alignment = TextAlignment.MiddleCenter;
-
-        var menu = canvas.AddComponent<StartupMenu>();
-        menu.Caption = caption;
-        button.OnClick.AddListener(menu.Play);
+        var ui = new FrontUi(engine);
+        var canvas = ui.Canvas();
+        canvas.AddComponent<Splash_ZK41>();
+        ui.Title(canvas, "GRUMBO", 150, UiAnchor.Top, new Vector2(0f, 24f), new Vector2(1000f, 170f));
+        ui.Title(canvas, "The bear is hungry. Beat the clock.", 36, UiAnchor.Top, new Vector2(0f, 184f), new Vector2(1000f, 50f));
+        var bar = ui.Kit.Box("Bar", canvas, UiAnchor.Bottom, new Vector2(0f, -60f), new Vector2(520f, 12f), new Color(0f, 0f, 0f, 0.5f));
+        var fill = ui.Kit.Box("Fill", bar, UiAnchor.Left, Vector2.Zero, new Vector2(520f, 12f), HudKit.Accent).GetComponent<Image>()!;
+        fill.FillAmount = 0f;
+        var lead = canvas.AddComponent<SplashLeadOn>();
+        lead.Bar = fill;
         yield return 1f;
     }
 
-    private static SceneObject Element(SceneObject canvas, string name, Vector2 position, Vector2 size)
+    /// <summary>The bear's turntable model standing at <paramref name="at"/>, facing <paramref name="yaw"/>.</summary>
+    public static SceneObject Bear(Engine engine, Vector3 at, float yaw)
     {
-        var o = canvas.Engine.CreateObject(name, canvas.Transform);
-        o.AddComponent<UiRect>().SetRect(UiAnchor.Center, position, size);
-        return o;
-    }
-}
-
-/// <summary>Plays the furthest unlocked level ("level", 1 when nothing is stored yet, at most 10).</summary>
-internal sealed class StartupMenu : Script
-{
-    public const int LastLevel = 10;
-
-    public Text? Caption;
-
-    private int Level => Math.Clamp(Preferences.GetInt(PrefKeys.Level), 1, LastLevel);
-
-    protected override void OnFirstFrame()
-    {
-        Clock.TimeScale = 1f;
-        Audio.ListenerPaused = false;
-        if (Caption != null) Caption.Value = "PLAY LEVEL " + Level.ToString(CultureInfo.InvariantCulture);
-    }
-
-    public void Play()
-    {
-        Preferences.SetInt(PrefKeys.LevelSelected, Level);
-        Scenes.Load(GameScenes.Gameplay);
+        var stand = engine.CreateObject("Grumbo");
+        stand.Transform.Position = at;
+        stand.Transform.EulerAngles = new Vector3(0f, yaw, 0f);
+        var kit = new ModelKit(engine);
+        Roster.At(0).BuildDisplay(kit, stand);
+        kit.Finish();
+        return stand;
     }
 }

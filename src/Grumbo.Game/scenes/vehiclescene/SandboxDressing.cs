@@ -33,7 +33,7 @@ internal static class SandboxDressing
     {
         var kit = new ModelKit(engine);
         Windmill(kit, ground);
-        Eagle(kit, ground);
+        EagleFlight.Build(kit, WorldPlan.Lake with { Y = ground.OnGround(WorldPlan.Lake).Y + 16f }, WorldPlan.LakeRadius);
         kit.Finish();
         Flags(engine, ground, character, canvas);
     }
@@ -49,21 +49,6 @@ internal static class SandboxDressing
         wall.Radius = 2.1f;
         wall.Height = 9f;
         wall.Center = new Vector3(0f, 4.5f, 0f);
-    }
-
-    /// <summary>The eagle's pivot circles a point high over the lake facing it; the bird sits across the pivot, so it flies along the circle, banked in.</summary>
-    private static void Eagle(ModelKit kit, LevelGround ground)
-    {
-        var engine = kit.Engine;
-        float height = ground.OnGround(WorldPlan.Lake).Y + 16f;
-        var centre = engine.CreateObject("Eagle's Circle");
-        centre.Transform.Position = WorldPlan.Lake with { Y = height };
-        var pivot = engine.CreateObject("Eagle");
-        pivot.Transform.Position = WorldPlan.Lake + new Vector3(WorldPlan.LakeRadius, height, 0f);
-        pivot.AddComponent<camorbit>().target = centre;
-        var bird = engine.CreateObject("Bird", pivot.Transform);
-        bird.Transform.LocalEulerAngles = new Vector3(0f, -90f, -18f);
-        SandboxProps.Eagle(kit, bird, bird.AddComponent<ClipAnimation>());
     }
 
     private static void Flags(Engine engine, LevelGround ground, Playable character, SceneObject canvas)

@@ -183,7 +183,10 @@ internal sealed class World
         MergeProps("Small Props", GameLayers.SmallProps, _smallProps, material);
 
         var sky = _engine.CreateObject("Sky", _root.Transform);
-        sky.AddComponent<Sky>().Material = new Material(BuiltInShaders.Sky) { Name = "sky" };
+        var skyMaterial = new Material(BuiltInShaders.Sky) { Name = "sky" };
+        // Below the horizon, past the hills, the sky shows the haze of the fog rather than bare ground.
+        skyMaterial.SetColor("_GroundColor", Color.FromBytes(190, 210, 225));
+        sky.AddComponent<Sky>().Material = skyMaterial;
         var sun = _engine.CreateObject("Sun", _root.Transform);
         sun.Transform.EulerAngles = new Vector3(48f, -35f, 0f);
         var light = sun.AddComponent<Light>();
