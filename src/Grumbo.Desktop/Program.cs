@@ -6,6 +6,7 @@ using Grumbo.Game.scenes;
 using Grumbo.Game.settings;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Persistence;
+using Grumbo.Platform.Rendering;
 using Grumbo.Platform.Scenes;
 
 namespace Grumbo.Desktop;
@@ -32,7 +33,9 @@ internal static class Program
         var log = new Log();
         log.AddSink(new ConsoleLogSink());
         string dataDir = DataDirectory.Resolve(options.DataDir, Environment.GetEnvironmentVariable);
-        using var fileLog = FileLogSink.TryOpen(Path.Combine(dataDir, "grumbo.log"), out var logError);
+        // Made here first, so a folder that cannot be made is named with the system's reason, not the runtime's.
+        string? logError = DataDirectory.TryCreate(dataDir, out var folderProblem) ? null : folderProblem;
+        using var fileLog = logError == null ? FileLogSink.TryOpen(Path.Combine(dataDir, "grumbo.log"), out logError) : null;
         if (fileLog != null) log.AddSink(fileLog);
         else log.Warning($"No log file in {dataDir}: {logError}");
         // Disposed last but one: the last save, and a line when this session's changes could not be kept.
@@ -71,6 +74,7 @@ internal static class Program
             AudioBackend = audio,
         });
         engine.Audio.MasterVolume = settings.Audio.Muted ? 0f : settings.Audio.MasterVolume;
+        if (window != null) engine.Services.Set<IWindowControl>(new RaylibWindowControl());
         GameScenes.AddAll(engine.Scenes);
 
         int first = 0;
@@ -95,7 +99,7 @@ internal static class Program
             }
         }
         engine.App.Platform = options.Platform;
-        var bot = options.Autoplay ? AutoplayBot.Attach(engine) : null;
+        var bot = options.Autoplay ? AutoplayBot.Attach(engine, options.AutoplayHuman) : null;
         if (options.View is { } v) PinnedView.Attach(engine, new System.Numerics.Vector3(v.X, v.Y, v.Z), v.Yaw, v.Pitch);
         if (options.Fps) FrameRateReadout.Attach(engine);
         engine.Scenes.StartWith(first);

@@ -176,6 +176,10 @@ public sealed class Preferences : IDisposable
                 TurnSavingOff($"preferences: {FilePath} cannot be opened ({problem}); it is left as it is", FileName + " cannot be opened");
                 return;
         }
+        // A file the player made read-only is not replaced behind their back.
+        if (_savingOff == null && !IsWritable(_target, out problem))
+            TurnSavingOff($"preferences: {FilePath} cannot be written ({problem}); it is read and left as it is",
+                FileName + " is read-only");
         var dropped = new List<string>();
         if (!PreferencesFormat.TryRead(bytes, _ints, _floats, dropped, out problem, out string irregular))
         {
@@ -228,6 +232,27 @@ public sealed class Preferences : IDisposable
         for (int n = 1; File.Exists(name) || Directory.Exists(name); n++)
             name = stamped + "-" + n.ToString(CultureInfo.InvariantCulture);
         return name;
+    }
+
+    private static bool IsWritable(string path, out string problem)
+    {
+        problem = "";
+        try
+        {
+            // Opened for writing without truncating or locking: only the permission is asked.
+            using var probe = new FileStream(path, FileMode.Open, FileAccess.Write, FileShare.ReadWrite | FileShare.Delete);
+            return true;
+        }
+        catch (UnauthorizedAccessException)
+        {
+            problem = "no permission to write it";
+            return false;
+        }
+        catch (IOException)
+        {
+            // Anything else shows at the first save, which reports it.
+            return true;
+        }
     }
 
     // A linked prefs.json is written through to its target, so the link stays a link.

@@ -314,17 +314,23 @@ public sealed class PreferencesTests : IDisposable
         Assert.Contains(_log.Entries, e => e.Line.Contains("were not saved", StringComparison.Ordinal));
     }
 
-    [NotAsRootFact]
+    [NotAsRootTheory]
+    [InlineData(UnixFileMode.None, "cannot be opened")]
+    [InlineData(UnixFileMode.UserRead, "cannot be written")]
     [UnsupportedOSPlatform("windows")]
-    public void An_unreadable_file_keeps_its_content_and_saving_goes_off()
+    public void A_file_without_read_or_write_permission_keeps_its_content_and_saving_goes_off(UnixFileMode mode, string said)
     {
         File.WriteAllText(PrefsPath, "{\"ints\": {\"level\": 5}}");
-        File.SetUnixFileMode(PrefsPath, UnixFileMode.None);
+        File.SetUnixFileMode(PrefsPath, mode);
 
         var preferences = Open();
+        // A read-only file still gives its progress; an unreadable one gives none, but is kept.
+        Assert.Equal(mode == UnixFileMode.UserRead ? 5 : 0, preferences.GetInt("level"));
+        preferences.SetInt("level", 6);
+        preferences.Dispose();
 
         Assert.False(preferences.SavingEnabled);
-        AssertOneLine(LogLevel.Error, "cannot be opened");
+        Assert.Contains(said, _log.Entries[0].Line);
         File.SetUnixFileMode(PrefsPath, UnixFileMode.UserRead | UnixFileMode.UserWrite);
         Assert.Equal("{\"ints\": {\"level\": 5}}", File.ReadAllText(PrefsPath));
         Assert.Equal([Preferences.FileName], FolderEntries());

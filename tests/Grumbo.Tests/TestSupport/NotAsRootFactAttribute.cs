@@ -8,3 +8,12 @@ public sealed class NotAsRootFactAttribute : FactAttribute
         if (Environment.IsPrivilegedProcess) Skip = "running as root, where file permissions do not stop writes";
     }
 }
+
+/// <summary>A theory that cannot mean anything when the tests run with root's rights.</summary>
+public sealed class NotAsRootTheoryAttribute : TheoryAttribute
+{
+    public NotAsRootTheoryAttribute()
+    {
+        if (Environment.IsPrivilegedProcess) Skip = "running as root, where file permissions do not stop reads or writes";
+    }
+}

@@ -1,9 +1,11 @@
 using System.Numerics;
+using Grumbo.Game.ads;
 using Grumbo.Game.frontend;
 using Grumbo.Game.levelplay.hud;
 using Grumbo.Game.scenes.gameplay;
 using Grumbo.Game.scenes.models;
 using Grumbo.Game.scenes.startup;
+using Grumbo.Platform.Audio;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.UI;
 
@@ -11,7 +13,8 @@ namespace Grumbo.Game.scenes.frontend;
 
 /// <summary>
 /// The "mainmenu" scene: the bear by the lake behind the menu, the privacy-policy consent in front of it
-/// until it is given, the exit dialogue, the options and the loading picture.
+/// until it is given, the exit dialogue, the options and the loading picture, and music at the stored
+/// "Sounds" volume, so the options' music slider is heard as it moves.
 /// </summary>
 internal static class MainMenuScene
 {
@@ -42,7 +45,12 @@ internal static class MainMenuScene
         SceneObject? options = null;
         menu.BG = Menu(ui, canvas, menu, () => options!.SetActive(true));
         menu.exitPanel = ExitDialogue(ui, canvas, menu);
-        options = OptionsPanel.Build(ui, canvas);
+        var music = canvas.AddComponent<AudioSource>();
+        music.Clip = ClipSynth.MusicLoop();
+        music.Loop = true;
+        music.Volume = engine.Preferences.GetFloat(PrefKeys.Sounds);
+        music.PlayOnEnable = true;
+        options = OptionsPanel.Build(ui, canvas, music);
         menu.PP_Show = Consent(ui, canvas, menu);
         menu.LoadingImage = ui.LoadingPicture(canvas, "Off to the hunting grounds", withBar: false).Root;
 
@@ -81,6 +89,12 @@ internal static class MainMenuScene
         ui.Label("Caption", more, "MORE FROM US", 22, UiAnchor.Top, new Vector2(0f, 14f), new Vector2(440f, 28f), color: HudKit.Accent);
         ui.Button("Quillet", more, "Quillet", UiAnchor.Bottom, new Vector2(-112f, -16f), new Vector2(205f, 50f), menu.Quillet, FrontUi.Secondary);
         ui.Button("Tessaly", more, "Tessaly", UiAnchor.Bottom, new Vector2(112f, -16f), new Vector2(205f, 50f), menu.Tessaly, FrontUi.Secondary);
+
+        var video = ui.Card("WatchVideo", bg, "", new Vector2(470f, 110f), new Vector2(-30f, -156f), UiAnchor.BottomRight);
+        var credit = ui.Label("Credit", video, "", 22, UiAnchor.Top, new Vector2(0f, 14f), new Vector2(440f, 28f), color: HudKit.Accent);
+        var watch = ui.Button(FrontNames.WatchVideo, video, "WATCH A VIDEO", UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(430f, 50f),
+            WatchVideoButton.Watch);
+        watch.Owner.AddComponent<WatchVideoButton>().creditText = credit;
         return bg;
     }
 
