@@ -6,6 +6,7 @@ using Grumbo.Game.scenes;
 using Grumbo.Game.settings;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Persistence;
+using Grumbo.Platform.Rendering;
 using Grumbo.Platform.Scenes;
 
 namespace Grumbo.Desktop;
@@ -73,6 +74,7 @@ internal static class Program
             AudioBackend = audio,
         });
         engine.Audio.MasterVolume = settings.Audio.Muted ? 0f : settings.Audio.MasterVolume;
+        if (window != null) engine.Services.Set<IWindowControl>(new RaylibWindowControl());
         GameScenes.AddAll(engine.Scenes);
 
         int first = 0;

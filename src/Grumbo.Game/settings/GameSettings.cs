@@ -20,6 +20,12 @@ public sealed class GameSettings
 
     public AudioSettings Audio { get; } = new();
 
+    /// <summary>The file these came from and the options save to; null keeps them for this run only.</summary>
+    public string? FilePath { get; set; }
+
+    /// <summary>What the options change: written back into the file, the rest of it as the person left it.</summary>
+    public static readonly string[] OptionPaths = { "window.fullscreen", "window.vsync", "audio.masterVolume", "audio.muted" };
+
     public GraphicsSettings Graphics { get; } = new();
 
     /// <summary>The settings of this engine's game.</summary>
@@ -36,6 +42,13 @@ public sealed class GameSettings
     /// Reads <paramref name="path"/> over the built-in defaults. A missing file is normal unless
     /// <paramref name="explicitPath"/> says the player named it (--settings), in which case it is reported.
     /// </summary>
-    public static GameSettings Load(string? path, Log log, bool explicitPath = false) =>
-        SettingsTable.Binder.Load(path, new GameSettings(), log, explicitPath);
+    public static GameSettings Load(string? path, Log log, bool explicitPath = false)
+    {
+        var settings = SettingsTable.Binder.Load(path, new GameSettings(), log, explicitPath);
+        settings.FilePath = path;
+        return settings;
+    }
+
+    /// <summary>Writes the options' entries into <see cref="FilePath"/>; false (with a warning) when that cannot be done.</summary>
+    public bool SaveOptions(Log log) => SettingsTable.Binder.Save(FilePath, this, OptionPaths, log);
 }

@@ -1,4 +1,6 @@
 using System.Text.Json;
+using System.Text.Json.Nodes;
+using Grumbo.Platform.Persistence;
 using Grumbo.Platform.Core;
 
 namespace Grumbo.Platform.Settings;
@@ -90,6 +92,70 @@ public sealed class SettingsBinder<T>
         }
         return settings;
     }
+
+    /// <summary>
+    /// Writes the entries named by <paramref name="paths"/> into the file at <paramref name="path"/>, keeping
+    /// every other entry it holds (its comments are not kept). A file that exists but cannot be read as a
+    /// settings object is left as it is, so nothing the person wrote is lost; that costs a warning and false.
+    /// </summary>
+    public bool Save(string? path, T settings, IReadOnlyList<string> paths, Log log)
+    {
+        if (string.IsNullOrEmpty(path)) return false;
+        string fileName = Path.GetFileName(Path.TrimEndingDirectorySeparator(path));
+        JsonObject root;
+        switch (SmallFile.TryRead(path, out byte[] bytes, out string problem))
+        {
+            case SmallFileStatus.Missing:
+                root = new JsonObject();
+                break;
+            case SmallFileStatus.Unusable:
+                log.Warning($"{fileName}: not saved: cannot read {Path.GetFullPath(path)} ({problem}); it is left as it is");
+                return false;
+            default:
+                try
+                {
+                    if (JsonNode.Parse(bytes, documentOptions: ParseOptions) is JsonObject existing) root = existing;
+                    else
+                    {
+                        log.Warning($"{fileName}: not saved: the file is not an object of sections; it is left as it is");
+                        return false;
+                    }
+                }
+                catch (JsonException e)
+                {
+                    log.Warning($"{fileName}: not saved: the file is not JSON ({e.Message}); it is left as it is");
+                    return false;
+                }
+                break;
+        }
+        foreach (string entryPath in paths)
+        {
+            var entry = Find(entryPath) ?? throw new ArgumentException($"no settings entry \"{entryPath}\"", nameof(paths));
+            if (root[entry.Section] is not JsonObject section) root[entry.Section] = section = new JsonObject();
+            section[entry.Name] = JsonNode.Parse(entry.Show(settings));
+        }
+        try
+        {
+            string? folder = Path.GetDirectoryName(Path.GetFullPath(path));
+            if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+            DurableFile.Replace(path, JsonSerializer.SerializeToUtf8Bytes(root, WriteOptions));
+            return true;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Warning($"{fileName}: not saved to {Path.GetFullPath(path)}: {e.Message}");
+            return false;
+        }
+    }
+
+    private SettingEntry<T>? Find(string entryPath)
+    {
+        foreach (var entry in Entries)
+            if (entry.Path == entryPath) return entry;
+        return null;
+    }
+
+    private static readonly JsonSerializerOptions WriteOptions = new() { WriteIndented = true };
 
     // A person writes these files: let them leave notes and a trailing comma.
     private static readonly JsonDocumentOptions ParseOptions = new()

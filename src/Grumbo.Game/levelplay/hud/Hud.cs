@@ -57,6 +57,9 @@ public static class Hud
         manager.pausePanel = Pause(ui, hud, manager);
         manager.successPanel = Success(ui, hud, manager);
         countdown.TimeUpPanel = TimeUp(ui, hud, manager, countdown);
+        var escape = hud.AddComponent<EscapePause>();
+        escape.Manager = manager;
+        escape.Countdown = countdown;
 
         var sounds = engine.CreateObject("GamePlaySFX", active: false);
         var wind = sounds.AddComponent<AudioSource>();

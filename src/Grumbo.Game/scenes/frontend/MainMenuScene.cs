@@ -4,6 +4,7 @@ using Grumbo.Game.levelplay.hud;
 using Grumbo.Game.scenes.gameplay;
 using Grumbo.Game.scenes.models;
 using Grumbo.Game.scenes.startup;
+using Grumbo.Platform.Audio;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.UI;
 
@@ -11,7 +12,8 @@ namespace Grumbo.Game.scenes.frontend;
 
 /// <summary>
 /// The "mainmenu" scene: the bear by the lake behind the menu, the privacy-policy consent in front of it
-/// until it is given, the exit dialogue, the options and the loading picture.
+/// until it is given, the exit dialogue, the options and the loading picture, and music at the stored
+/// "Sounds" volume, so the options' music slider is heard as it moves.
 /// </summary>
 internal static class MainMenuScene
 {
@@ -42,7 +44,12 @@ internal static class MainMenuScene
         SceneObject? options = null;
         menu.BG = Menu(ui, canvas, menu, () => options!.SetActive(true));
         menu.exitPanel = ExitDialogue(ui, canvas, menu);
-        options = OptionsPanel.Build(ui, canvas);
+        var music = canvas.AddComponent<AudioSource>();
+        music.Clip = ClipSynth.MusicLoop();
+        music.Loop = true;
+        music.Volume = engine.Preferences.GetFloat(PrefKeys.Sounds);
+        music.PlayOnEnable = true;
+        options = OptionsPanel.Build(ui, canvas, music);
         menu.PP_Show = Consent(ui, canvas, menu);
         menu.LoadingImage = ui.LoadingPicture(canvas, "Off to the hunting grounds", withBar: false).Root;
 
