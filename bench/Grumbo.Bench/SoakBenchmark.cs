@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Numerics;
+using System.Runtime;
 using System.Runtime.InteropServices;
 using Grumbo.Desktop;
 using Grumbo.Desktop.Rendering;
@@ -16,8 +17,8 @@ namespace Grumbo.Bench;
 /// <summary>
 /// A leak check: the gameplay scene reloaded through the level manager's Restart some hundreds of times with
 /// two kills in each round, on the desktop audio backend (a null device when there is no sound card) and the
-/// real drawing backend when a display is there (run it under Xvfb). Heap and resident memory after the last
-/// round must lie within 5 % of after round 10; navigation obstacles, clips on the audio device, GPU meshes,
+/// real drawing backend when a display is there (run it under Xvfb). Heap and resident memory over the last
+/// rounds must lie within 5 % of rounds 6 to 10; navigation obstacles, clips on the audio device, GPU meshes,
 /// textures and shader programs and open file handles must stand where they stood after round 1 (one scene's
 /// worth). Exits 1 when any of that is missed.
 /// </summary>
@@ -25,7 +26,7 @@ internal static class SoakBenchmark
 {
     // Long frames (physics still steps at 0.02 s) keep the hundreds of rounds short.
     private const float Dt = 0.2f;
-    private const int DefaultRounds = 300, BaseRound = 10, KillsPerRound = 2, Width = 480, Height = 270;
+    private const int DefaultRounds = 300, BaseRound = 10, Window = 5, KillsPerRound = 2, Width = 480, Height = 270;
     private const double MemoryLimit = 1.05;
 
     public static int Run(string[] args)
@@ -61,7 +62,10 @@ internal static class SoakBenchmark
         GameScenes.AddAll(engine.Scenes);
         engine.Scenes.StartWith(engine.Scenes.IndexOf(GameScenes.Gameplay));
 
-        Sample first = default, based = default, last = default;
+        Sample first = default, last = default;
+        // Memory is read as the least of a few rounds: resident memory steps between two levels some
+        // megabytes apart from round to round, and only growth of the floor is a leak.
+        long baseHeap = long.MaxValue, baseResident = long.MaxValue, endHeap = long.MaxValue, endResident = long.MaxValue;
         var clock = Stopwatch.StartNew();
         int missedKills = 0;
         for (int round = 1; round <= rounds; round++)
@@ -76,9 +80,18 @@ internal static class SoakBenchmark
 
             var s = Measure(engine, drawing, audio);
             if (round == 1) first = s;
-            if (round == BaseRound) based = s;
+            if (round > BaseRound - Window && round <= BaseRound)
+            {
+                baseHeap = Math.Min(baseHeap, s.Heap);
+                baseResident = Math.Min(baseResident, s.Resident);
+            }
+            if (round > rounds - Window)
+            {
+                endHeap = Math.Min(endHeap, s.Heap);
+                endResident = Math.Min(endResident, s.Resident);
+            }
             last = s;
-            if (round == 1 || round == BaseRound || round % 50 == 0 || round == rounds)
+            if (round == 1 || round == BaseRound || round % 25 == 0 || round == rounds)
                 Console.WriteLine($"  round {round,3}: {s}, {clock.Elapsed.TotalSeconds,5:F0} s");
 
             manager.Restart();
@@ -86,9 +99,9 @@ internal static class SoakBenchmark
         }
 
         var failures = new List<string>();
-        double heap = last.Heap / (double)based.Heap, resident = last.Resident / (double)based.Resident;
-        if (heap > MemoryLimit) failures.Add($"managed heap x{heap:F2} of round {BaseRound}");
-        if (resident > MemoryLimit) failures.Add($"resident memory x{resident:F2} of round {BaseRound}");
+        double heap = endHeap / (double)baseHeap, resident = endResident / (double)baseResident;
+        if (heap > MemoryLimit) failures.Add($"managed heap x{heap:F3} of rounds {BaseRound - Window + 1}-{BaseRound}");
+        if (resident > MemoryLimit) failures.Add($"resident memory x{resident:F3} of rounds {BaseRound - Window + 1}-{BaseRound}");
         Compare("navigation obstacles", first.Obstacles, last.Obstacles);
         Compare("clips on the audio device", first.Clips, last.Clips);
         Compare("GPU meshes", first.Meshes, last.Meshes);
@@ -98,8 +111,10 @@ internal static class SoakBenchmark
         if (missedKills > 0) failures.Add($"{missedKills} rounds did not book their {KillsPerRound} kills");
         if (errors.Count > 0) failures.Add($"{errors.Count} error lines in the log, the first: {errors.First}");
 
-        Console.WriteLine($"  round {rounds} against round {BaseRound}: managed heap x{heap:F3}, resident x{resident:F3} (limit x{MemoryLimit:F2}); " +
-            $"counts against round 1 must be equal");
+        Console.WriteLine($"  least of the last {Window} rounds against the least of rounds {BaseRound - Window + 1}-{BaseRound}: " +
+            $"managed heap {endHeap / 1048576.0:F1} / {baseHeap / 1048576.0:F1} MiB = x{heap:F3}, " +
+            $"resident {endResident / 1048576.0:F1} / {baseResident / 1048576.0:F1} MiB = x{resident:F3} (limit x{MemoryLimit:F2}); " +
+            "counts against round 1 must be equal");
         audio.Dispose();
         drawing?.Dispose();
         if (drawing != null) Raylib.CloseWindow();
@@ -146,6 +161,9 @@ internal static class SoakBenchmark
         AppDomain.CurrentDomain.ProcessExit += (_, _) => File.Delete(path);
     }
 
+    [DllImport("libc", EntryPoint = "malloc_trim")]
+    private static extern int TrimNativeHeap(nuint pad);
+
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv(string name, string value, int overwrite);
 
@@ -174,9 +192,13 @@ internal static class SoakBenchmark
 
     private static Sample Measure(Engine engine, RaylibDrawing? drawing, IAudioBackend audio)
     {
-        GC.Collect();
+        GCSettings.LargeObjectHeapCompactionMode = GCLargeObjectHeapCompactionMode.CompactOnce;
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
         GC.WaitForPendingFinalizers();
-        GC.Collect();
+        GC.Collect(2, GCCollectionMode.Forced, blocking: true, compacting: true);
+        // Freed native memory the C allocator still keeps for later reads as resident; hand it back first,
+        // so what is left is what something holds.
+        if (OperatingSystem.IsLinux()) TrimNativeHeap(0);
         var (meshes, textures, programs) = drawing?.LiveCounts ?? (0, 0, 0);
         return new Sample
         {

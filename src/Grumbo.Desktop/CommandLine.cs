@@ -17,6 +17,7 @@ internal sealed class CommandLine
     public string? Scene;
     public int? Level;
     public bool Autoplay;
+    public bool AutoplayHuman;
     public bool Fullscreen;
     public bool NoVsync;
     public bool FrameTimes;
@@ -39,6 +40,7 @@ internal sealed class CommandLine
           --scene NAME         start in the named scene of the build
           --level N            start straight in the gameplay scene at level N
           --autoplay           a bot plays the level; exit 0 when it is won, 1 when not
+          --autoplay human     the bot hunts with the keyboard under a person's limits
           --fullscreen         start in full screen (F11 toggles)
           --no-vsync           do not wait for the display's refresh
           --frame-times        print the median and slowest frame times at exit
@@ -74,7 +76,14 @@ internal sealed class CommandLine
             {
                 case "--help": case "-h": c.Help = true; break;
                 case "--headless": c.Headless = true; break;
-                case "--autoplay": c.Autoplay = true; break;
+                case "--autoplay":
+                    c.Autoplay = true;
+                    if (i + 1 < args.Count && !args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                    {
+                        if (args[++i] != "human") { error = $"{flag}: expected nothing or \"human\", not \"{args[i]}\""; return null; }
+                        c.AutoplayHuman = true;
+                    }
+                    break;
                 case "--fullscreen": c.Fullscreen = true; break;
                 case "--no-vsync": c.NoVsync = true; break;
                 case "--frame-times": c.FrameTimes = true; break;

@@ -27,6 +27,7 @@ internal static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine("Scenes for --scene, in build order: " + string.Join(", ", GameScenes.Names()));
             return 0;
         }
 
@@ -99,7 +100,7 @@ internal static class Program
             }
         }
         engine.App.Platform = options.Platform;
-        var bot = options.Autoplay ? AutoplayBot.Attach(engine) : null;
+        var bot = options.Autoplay ? AutoplayBot.Attach(engine, options.AutoplayHuman) : null;
         if (options.View is { } v) PinnedView.Attach(engine, new System.Numerics.Vector3(v.X, v.Y, v.Z), v.Yaw, v.Pitch);
         if (options.Fps) FrameRateReadout.Attach(engine);
         engine.Scenes.StartWith(first);

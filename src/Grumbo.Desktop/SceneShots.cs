@@ -6,7 +6,9 @@ namespace Grumbo.Desktop;
 
 /// <summary>
 /// For --scene-shots: one picture of every scene that comes in, a moment after it does and while no
-/// full-screen ad covers it, named by the order of the visit, the build index and the scene's name.
+/// full-screen ad covers it, named by the order of the visit, the build index and the scene's name. The first
+/// banner and the first full-screen ad (once its close button shows) get a picture each too, "-ad-banner" and
+/// "-ad-fullscreen", over whatever scene they cover.
 /// </summary>
 internal sealed class SceneShots
 {
@@ -19,7 +21,7 @@ internal sealed class SceneShots
     private readonly string _folder;
     private Scene? _scene;
     private double _since;
-    private bool _taken;
+    private bool _taken, _bannerTaken, _fullScreenTaken;
     private int _count;
 
     public SceneShots(string folder) => _folder = folder;
@@ -34,11 +36,25 @@ internal sealed class SceneShots
             _since = engine.Clock.UnscaledTime;
             _taken = false;
         }
-        if (_taken || engine.Clock.UnscaledTime - _since < Settle || engine.Ads.FullScreen != null) return null;
+        var ads = engine.Ads;
+        if (!_fullScreenTaken && ads.FullScreen is { CloseButtonShown: true })
+        {
+            _fullScreenTaken = true;
+            return Next("ad-fullscreen");
+        }
+        if (!_bannerTaken && ads.FullScreen == null && ads.Banners.Count > 0)
+        {
+            _bannerTaken = true;
+            return Next("ad-banner");
+        }
+        if (_taken || engine.Clock.UnscaledTime - _since < Settle || ads.FullScreen != null) return null;
         _taken = true;
+        return Next(current.BuildIndex.ToString(CultureInfo.InvariantCulture) + "-" + current.Name);
+    }
+
+    private string Next(string what)
+    {
         _count++;
-        string name = _count.ToString("00", CultureInfo.InvariantCulture) + "-" +
-            current.BuildIndex.ToString(CultureInfo.InvariantCulture) + "-" + current.Name + ".png";
-        return Path.Combine(_folder, name);
+        return Path.Combine(_folder, _count.ToString("00", CultureInfo.InvariantCulture) + "-" + what + ".png");
     }
 }

@@ -23,6 +23,10 @@ public static class AdsObject
         behaviour.ShowFailure = settings.ShowFailure;
         behaviour.CloseButtonDelaySeconds = settings.CloseButtonDelaySeconds;
         behaviour.VideoSeconds = settings.VideoSeconds;
+        var testUnits = engine.Ads.Primary.TestUnitIds;
+        testUnits.Add(settings.TestBannerUnitId);
+        testUnits.Add(settings.TestInterstitialUnitId);
+        testUnits.Add(settings.TestRewardedUnitId);
         if (engine.Ads.Creatives.Count == 0) engine.Ads.Creatives.AddRange(SiblingGames.Creatives(all.Links));
 
         // Built inactive, so that the ad manager's creation step finds the other two and the ids are in place

@@ -15,7 +15,8 @@ namespace Grumbo.Game.autoplay;
 /// picks the furthest level unlocked, waits out the bar, presses the briefing's play button, closes every
 /// full-screen ad once it may, and otherwise only
 /// pushes the on-screen joystick, running the bear along a path to the nearest prey still alive.
-/// It reports a win when the success panel shows and a loss when the time runs out.
+/// It reports a win when the success panel shows and a loss when the time runs out. Made with a
+/// <see cref="HumanHunter"/>, it hunts with the keyboard as a person could, with a person's limits.
 /// </summary>
 public sealed class AutoplayBot : Script
 {
@@ -31,6 +32,7 @@ public sealed class AutoplayBot : Script
     private float _sincePlan, _sinceCheck, _unstick;
     private Vector3 _lastCheckPosition;
     private double _playedAt;
+    private HumanHunter? _human;
     private Scene? _scene;
     private double _sceneSince;
     private string? _pressed;
@@ -44,15 +46,26 @@ public sealed class AutoplayBot : Script
     /// <summary>Set from the frame the bear first comes within a few metres of a live prey: the moment for a picture.</summary>
     public bool ClosingIn { get; private set; }
 
+    /// <summary>Hunts with the keyboard under a person's limits, not with the joystick along planned paths.</summary>
+    public bool HumanLimited => _human != null;
     /// <summary>The level the bot chose on the level selection, 0 before.</summary>
     public int ChosenLevel { get; private set; }
 
     /// <summary>Makes the bot on an object that lives through scene loads.</summary>
-    public static AutoplayBot Attach(Engine engine)
+    public static AutoplayBot Attach(Engine engine, bool humanLimited = false)
     {
         var o = engine.CreateObject("Autoplay");
         engine.KeepAcrossLoads(o);
-        return o.AddComponent<AutoplayBot>();
+        var bot = o.AddComponent<AutoplayBot>();
+        if (humanLimited) bot._human = new HumanHunter(engine);
+        return bot;
+    }
+
+    /// <summary>Seconds left on the level's clock, as its display shows them.</summary>
+    private string TimeLeft()
+    {
+        var clock = Engine.FindWithTag("GameManager")?.GetComponent<TimeController>();
+        return clock == null ? "" : $", {Math.Max(0f, clock.SecondsLeft):F1} s left";
     }
 
     protected override void OnFrame()
@@ -63,7 +76,11 @@ public sealed class AutoplayBot : Script
         {
             // A full-screen ad takes the pointer: close it, as a player would, once its close button shows.
             if (ad.CloseButtonShown) _click.Start(Engine, ad.CloseButton);
-            if (Scenes.CurrentName == SceneNames.Gameplay) Steer(0f, 0f);
+            if (Scenes.CurrentName == SceneNames.Gameplay)
+            {
+                Steer(0f, 0f);
+                _human?.Release();
+            }
             return;
         }
         if (Scenes.Current != _scene)
@@ -115,7 +132,8 @@ public sealed class AutoplayBot : Script
         if (manager.successPanel.ActiveSelf)
         {
             Won = true;
-            Log.Info($"Autoplay: level won after {Clock.Time - _playedAt:F1} s of game time");
+            Log.Info($"Autoplay: level won after {Clock.Time - _playedAt:F1} s of game time{TimeLeft()}"
+                     + (_human != null ? $", {_human.Changes} key changes" : ""));
             Release();
             return;
         }
@@ -138,6 +156,11 @@ public sealed class AutoplayBot : Script
 
     private void Hunt(Transform bear)
     {
+        if (_human != null)
+        {
+            _human.Step(bear);
+            return;
+        }
         float dt = Clock.UnscaledDeltaTime;
         _sincePlan += dt;
         _sinceCheck += dt;
@@ -218,6 +241,7 @@ public sealed class AutoplayBot : Script
 
     private void Release()
     {
+        _human?.Release();
         Steer(0f, 0f);
         Input.Joystick().ClearOverrides();
     }

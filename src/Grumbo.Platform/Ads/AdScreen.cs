@@ -100,7 +100,8 @@ internal sealed class AdScreen : IOverlay
             DrawText(painter, creative.Line, new Vector2(textLeft, r.Y + 28f * s), 12f * s, textWidth, SoftInk);
             DrawButton(painter, button, "PLAY", 14f * s, creative.Accent);
         }
-        DrawBadge(painter, new Vector2(r.X + 3f * s, r.Y + 3f * s), 11f * s, "Ad");
+        float badgeEnd = DrawBadge(painter, new Vector2(r.X + 3f * s, r.Y + 3f * s), 11f * s, "Ad");
+        if (banner.IsTest) DrawBadge(painter, new Vector2(badgeEnd + 3f * s, r.Y + 3f * s), 11f * s, "Test");
     }
 
     // ---- the full-screen ad ----
@@ -142,7 +143,7 @@ internal sealed class AdScreen : IOverlay
             painter.DrawText(label, new Vector2(pill.X + 12f * s, pill.Y + 6f * s), size, Color.White);
         }
         var badgeEnd = DrawBadge(painter, new Vector2(card.X + 14f * s, card.Y + 14f * s), 20f * s, "Ad");
-        if (ad.TestMode) DrawBadge(painter, new Vector2(badgeEnd + 8f * s, card.Y + 14f * s), 20f * s, "Test mode");
+        if (ad.TestMode) DrawBadge(painter, new Vector2(badgeEnd + 8f * s, card.Y + 14f * s), 20f * s, "Test ad");
 
         var button = new GuiRect(bar.Right - 280f * s, bar.Y + (barHeight - 76f * s) * 0.5f, 248f * s, 76f * s);
         float textWidth = button.X - bar.X - 64f * s;

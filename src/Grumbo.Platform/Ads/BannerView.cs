@@ -31,6 +31,9 @@ public sealed class BannerView
 
     public AdCreative? Creative { get; internal set; }
 
+    /// <summary>Made for one of the network's test units; it says so on screen.</summary>
+    public bool IsTest => _network.IsTestUnit(UnitId);
+
     /// <summary>Window pixels as of the last frame it was drawn.</summary>
     public GuiRect ScreenRect { get; internal set; }
 

@@ -37,7 +37,7 @@ public sealed class FullScreenAd
     /// <summary>A video whose end pays a reward; its label counts down to the reward.</summary>
     public bool Rewarded { get; }
 
-    /// <summary>Shown by a network running in test mode; the ad says so.</summary>
+    /// <summary>Shown for a test unit or by a network running in test mode; the ad says so.</summary>
     public bool TestMode { get; }
 
     /// <summary>Real seconds since the engine started, when it opened.</summary>

@@ -84,7 +84,7 @@ public abstract class FullScreenAdUnit
         }
         _state = State.Showing;
         service.Open(new FullScreenAd(IsRewarded ? FullScreenKind.Video : FullScreenKind.Card, "primary", UnitId, _creative!,
-            service.Now, service.Behaviour.CloseButtonDelaySeconds, service.Behaviour.VideoSeconds, IsRewarded, testMode: false)
+            service.Now, service.Behaviour.CloseButtonDelaySeconds, service.Behaviour.VideoSeconds, IsRewarded, Network.IsTestUnit(UnitId))
         {
             OnWatched = IsRewarded ? Watched : null,
             OnClosed = _ =>

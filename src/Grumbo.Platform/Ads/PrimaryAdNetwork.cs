@@ -16,6 +16,11 @@ public sealed class PrimaryAdNetwork
     /// <summary>The initialisation has completed.</summary>
     public bool IsInitialised { get; private set; }
 
+    /// <summary>The network's published test units: what they serve is marked as a test ad.</summary>
+    public HashSet<string> TestUnitIds { get; } = new(StringComparer.Ordinal);
+
+    internal bool IsTestUnit(string unitId) => TestUnitIds.Contains(unitId);
+
     /// <summary>
     /// Starts the network; <paramref name="onComplete"/> runs in a later frame when it is up. A network set to
     /// fail raises <see cref="AdNetworkException"/> here, and every load after that fails.

@@ -33,7 +33,6 @@ public sealed class UnderwaterFogVolume : Script
 
     private readonly List<MeshRenderer> _own = new();
     private SceneObject? _overlay;
-    private Material? _overlayMaterial;
     private Camera? _overlayCamera;
     private bool _shown = true;
     private bool _reported;
@@ -94,7 +93,6 @@ public sealed class UnderwaterFogVolume : Script
         // A little wider than the view, so a turning camera never shows an edge.
         _overlay.Transform.LocalPosition = new Vector3(0f, 0f, distance);
         _overlay.Transform.LocalScale = new Vector3(height * cam.Aspect * 1.2f, height * 1.2f, 1f);
-        _overlayMaterial!.Color = Color.White;
     }
 
     private SceneObject MakeOverlay(Camera cam)
@@ -103,13 +101,12 @@ public sealed class UnderwaterFogVolume : Script
         o.Layer = Layers.UI;
         var r = o.AddComponent<MeshRenderer>();
         r.Mesh = Meshes.Quad(1f, 1f);
-        _overlayMaterial = new Material(BuiltInShaders.Unlit)
+        r.Material = new Material(BuiltInShaders.Unlit)
         {
             Name = "Underwater Overlay",
             RenderQueue = RenderQueue.Overlay,
             MainTexture = Gradient(OverlayTop, OverlayBottom),
         };
-        r.Material = _overlayMaterial;
         return o;
     }
 

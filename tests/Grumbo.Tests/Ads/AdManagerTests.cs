@@ -75,6 +75,14 @@ public class AdManagerTests
         Assert.Equal(gameId, rig.Host.Ads.Second.GameId);
         Assert.Equal(testMode, rig.Host.Ads.Second.TestMode);
         Assert.Equal(iPhone ? s.IosInterstitialUnitId : s.AndroidInterstitialUnitId, rig.Video.AdUnitId);
+
+        // The network marks what its test units serve.
+        Assert.Equal(testMode, rig.Manager.bannerView.IsTest);
+        rig.Manager.ShowMediationInterstitailAds();
+        Assert.Equal(testMode, rig.Host.Ads.FullScreen!.TestMode);
+        rig.Host.Painter.Record = true;
+        rig.Host.Frame();
+        Assert.Equal(testMode, rig.Host.Painter.Texts().Contains("Test ad"));
     }
 
     [Fact]

@@ -25,6 +25,14 @@ public class WholeFlowTests
         foreach (var scene in new[] { SceneNames.Startup, SceneNames.MainMenu, SceneNames.LevelSelection, SceneNames.Gameplay })
             Assert.Equal(1, host.Log.Count($"Scene \"{scene}\" loaded"));
 
+        // The flow's ad requests, in order (consent, Play, a level chosen, its bar full, the win), and what showed.
+        Assert.Equal(
+            ["ShowTopBanner", "ShowMediationInterstitailAds", "ShowMediationInterstitailAds", "ShowNativeTopLeft", "RemoveTopBanner",
+             "RemoveNativeTopLeft", "ShowMediationInterstitailAds"],
+            host.Log.Lines.Where(l => l.StartsWith("AdManager: ", StringComparison.Ordinal)).Select(l => l["AdManager: ".Length..]));
+        Assert.Contains(host.Log.Lines, l => l.StartsWith("Ads (primary): interstitial ", StringComparison.Ordinal) && l.Contains(" opened: "));
+        Assert.Contains(host.Log.Lines, l => l.StartsWith("Ads (primary): banner ", StringComparison.Ordinal) && l.Contains(" shown at Top"));
+
         host.Click("NextButton");
         Assert.True(host.RunUntil(() => host.Scene == SceneNames.LevelSelection, 2f));
         host.Step();

@@ -16,6 +16,9 @@ namespace Grumbo.Game.scenes.characters;
 /// <summary>Grumbo the bear as the roster's first, free character: its turntable model and its playable object.</summary>
 internal static class PlayableBear
 {
+    /// <summary>The "Body" bite capsule along the bear's forward axis: centre, radius, length end to end.</summary>
+    internal const float BiteCentreZ = 0.6f, BiteRadius = 0.85f, BiteLength = 2.9f;
+
     public static readonly RosterEntry Entry = new("Grumbo", "GRUMBO THE BEAR", 0, Display, Build);
 
     private static void Display(ModelKit kit, SceneObject parent)
@@ -39,10 +42,14 @@ internal static class PlayableBear
 
         var body = engine.CreateObject("Body", bear.Transform);
         body.Tag = "Body";
-        body.Transform.LocalPosition = new Vector3(0f, 1.0f, 1.2f);
-        var bite = body.AddComponent<SphereCollider>();
+        // From the shoulders' back to just past the nose, as wide as the head: whatever the player sees touch
+        // the jaws, the head or the chest is a bite, also prey that dodge in under a running bear's front.
+        body.Transform.LocalPosition = new Vector3(0f, 1.0f, BiteCentreZ);
+        var bite = body.AddComponent<CapsuleCollider>();
         bite.IsTrigger = true;
-        bite.Radius = 1.0f;
+        bite.Direction = 2;
+        bite.Radius = BiteRadius;
+        bite.Height = BiteLength;
         body.AddComponent<Trigger_ZK41>();
         Effects.Splash(kit, body);
 
@@ -66,7 +73,7 @@ internal static class PlayableBear
 
         var controller = bear.AddComponent<Human_Controller1>();
         controller.moveSpeed = 3.5f;
-        controller.turnSpeed = 130f;
+        controller.turnSpeed = 150f;
         controller.runSpeed = 9f;
         return new Playable(bear, 1.5f, 9f);
     }

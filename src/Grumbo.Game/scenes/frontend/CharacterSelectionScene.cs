@@ -54,7 +54,8 @@ internal static class CharacterSelectionScene
         screen.LeftButton.SetActive(false);
         screen.RightButton.SetActive(Roster.Count > 1);
 
-        screen.LockImg = ui.Padlock("LockImg", canvas, UiAnchor.Center, new Vector2(0f, -120f), 110f, active: false);
+        // The lock stands beside the price, clear of whichever character is on display.
+        screen.LockImg = ui.Padlock("LockImg", canvas, UiAnchor.Bottom, new Vector2(-200f, -122f), 76f, active: false);
         screen.priceTag = ui.Kit.Box("PriceTag", canvas, UiAnchor.Bottom, new Vector2(0f, -128f), new Vector2(300f, 56f), HudKit.PanelColor, active: false);
         ui.Disc("Coin", screen.priceTag, UiAnchor.Left, new Vector2(14f, 0f), 36f, FrontUi.Gold);
         screen.LockInfo = ui.Label("LockInfo", screen.priceTag, "0 Coins", 30, UiAnchor.Center, new Vector2(20f, 0f), new Vector2(240f, 50f));

@@ -17,6 +17,7 @@ public static class FrontNames
     public const string Right = "RightButton";
     public const string Start = "StartButton";
     public const string Ok = "OkButton";
+    public const string WatchVideo = "WatchVideoButton";
 
     /// <summary>The button of level <paramref name="n"/> on the level selection (1 to 11).</summary>
     public static string Level(int n) => n switch

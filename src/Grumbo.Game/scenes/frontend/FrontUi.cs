@@ -18,6 +18,9 @@ internal sealed class FrontUi
     public static readonly Color Gold = Color.FromBytes(250, 200, 60);
     public static readonly Color Dimmed = new(0f, 0f, 0f, 0.55f);
 
+    /// <summary>Cards are nearly opaque, so what lies under a dialogue does not show through its text.</summary>
+    public static readonly Color CardColor = new(0.07f, 0.09f, 0.08f, 0.96f);
+
     private static Texture2D? _disc;
 
     public FrontUi(Engine engine)
@@ -44,7 +47,7 @@ internal sealed class FrontUi
     /// <summary>A panel with an accent strip along its top and a title under it.</summary>
     public SceneObject Card(string name, SceneObject parent, string title, Vector2 size, Vector2 position = default, Vector2? anchor = null, bool active = true)
     {
-        var card = Kit.Box(name, parent, anchor ?? UiAnchor.Center, position, size, HudKit.PanelColor, active);
+        var card = Kit.Box(name, parent, anchor ?? UiAnchor.Center, position, size, CardColor, active);
         Kit.Box("Strip", card, UiAnchor.Top, Vector2.Zero, new Vector2(size.X, 6f), HudKit.Accent);
         if (title.Length > 0) Kit.Label("Title", card, title, 42, UiAnchor.Top, new Vector2(0f, 22f), new Vector2(size.X - 40f, 56f), color: HudKit.Accent);
         return card;

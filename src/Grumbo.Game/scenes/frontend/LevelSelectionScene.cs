@@ -36,6 +36,10 @@ internal static class LevelSelectionScene
         ui.Title(canvas, "CHOOSE A LEVEL", 62, UiAnchor.Top, new Vector2(0f, 62f), new Vector2(900f, 80f));
         ui.Button(FrontNames.Back, canvas, "BACK", UiAnchor.TopLeft, new Vector2(24f, 24f), new Vector2(170f, 64f), screen.BackButton, FrontUi.Quiet);
 
+        var more = ui.Card("MoreFromUs", canvas, "", new Vector2(300f, 110f), new Vector2(-30f, -30f), UiAnchor.BottomRight);
+        ui.Label("Caption", more, "MORE FROM US", 22, UiAnchor.Top, new Vector2(0f, 14f), new Vector2(280f, 28f), color: HudKit.Accent);
+        ui.Button("Ombrel", more, "Ombrel", UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(240f, 50f), screen.Ombrel, FrontUi.Secondary);
+
         // Drawn in this order: the buttons, their locks (not under the buttons, whose greying would show
         // through them), then the loading picture and the card over everything.
         var grid = ui.Kit.Node("Levels", canvas, UiAnchor.Center, new Vector2(0f, 40f), new Vector2(1100f, 2f * Tile + Gap));
@@ -47,10 +51,6 @@ internal static class LevelSelectionScene
         var cleared = AllCleared(ui, canvas);
         for (int n = 1; n <= LevelSelection_ZK41.ButtonCount; n++)
             LevelButton(ui, grid, locks, screen, n, loading.Caption, cleared);
-
-        var more = ui.Card("MoreFromUs", canvas, "", new Vector2(300f, 110f), new Vector2(-30f, -30f), UiAnchor.BottomRight);
-        ui.Label("Caption", more, "MORE FROM US", 22, UiAnchor.Top, new Vector2(0f, 14f), new Vector2(280f, 28f), color: HudKit.Accent);
-        ui.Button("Ombrel", more, "Ombrel", UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(240f, 50f), screen.Ombrel, FrontUi.Secondary);
 
         var escape = canvas.AddComponent<EscapeKey>();
         escape.Closes.Add(cleared);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumbo.Game.ads;
 using Grumbo.Game.frontend;
 using Grumbo.Game.levelplay.hud;
 using Grumbo.Game.scenes.gameplay;
@@ -88,6 +89,12 @@ internal static class MainMenuScene
         ui.Label("Caption", more, "MORE FROM US", 22, UiAnchor.Top, new Vector2(0f, 14f), new Vector2(440f, 28f), color: HudKit.Accent);
         ui.Button("Quillet", more, "Quillet", UiAnchor.Bottom, new Vector2(-112f, -16f), new Vector2(205f, 50f), menu.Quillet, FrontUi.Secondary);
         ui.Button("Tessaly", more, "Tessaly", UiAnchor.Bottom, new Vector2(112f, -16f), new Vector2(205f, 50f), menu.Tessaly, FrontUi.Secondary);
+
+        var video = ui.Card("WatchVideo", bg, "", new Vector2(470f, 110f), new Vector2(-30f, -156f), UiAnchor.BottomRight);
+        var credit = ui.Label("Credit", video, "", 22, UiAnchor.Top, new Vector2(0f, 14f), new Vector2(440f, 28f), color: HudKit.Accent);
+        var watch = ui.Button(FrontNames.WatchVideo, video, "WATCH A VIDEO", UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(430f, 50f),
+            WatchVideoButton.Watch);
+        watch.Owner.AddComponent<WatchVideoButton>().creditText = credit;
         return bg;
     }
 

@@ -33,7 +33,7 @@ internal sealed class PreyFactory
 
     public static float FleeSpeed(PreyKind kind) => kind switch
     {
-        PreyKind.Deer => 6f,
+        PreyKind.Deer => 5.2f,
         PreyKind.Camel => 4.5f,
         PreyKind.Goat => 3.6f,
         PreyKind.Swan => 3f,
