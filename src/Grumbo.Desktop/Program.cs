@@ -27,6 +27,7 @@ internal static class Program
         if (options.Help)
         {
             Console.WriteLine(CommandLine.Usage);
+            Console.WriteLine("Scenes for --scene, in build order: " + string.Join(", ", GameScenes.Names()));
             return 0;
         }
 

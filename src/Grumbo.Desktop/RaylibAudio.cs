@@ -27,7 +27,10 @@ internal sealed unsafe class RaylibAudio : IAudioBackend
     {
         try
         {
-            Raylib.InitAudioDevice();
+            // Without a card the sound system's search fills the console; our own line below says what came of it.
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            using (NativeStderr.Silenced()) Raylib.InitAudioDevice();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             if (Raylib.IsAudioDeviceReady()) return new RaylibAudio();
             log.Warning("Audio: no audio device could be opened; the game goes on without sound");
         }

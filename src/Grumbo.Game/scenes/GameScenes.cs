@@ -19,13 +19,24 @@ public static class GameScenes
 
     public static void AddAll(SceneLoader scenes)
     {
-        scenes.Add(new SceneDefinition(Startup, StartupScreen.Build));
-        scenes.Add(new SceneDefinition(SceneNames.MainMenu, MainMenuScene.Build));
-        scenes.Add(new SceneDefinition(SceneNames.CharacterSelection, CharacterSelectionScene.Build));
-        scenes.Add(new SceneDefinition(SceneNames.Loading, LoadingScene.Build));
-        scenes.Add(new SceneDefinition(SceneNames.VehicleScene, VehicleScene.Build));
-        scenes.Add(new SceneDefinition(SceneNames.LevelSelection, LevelSelectionScene.Build));
-        scenes.Add(new SceneDefinition(Gameplay, GameplayScene.Build));
-        scenes.Add(new SceneDefinition(ShowcaseScene.Name, ShowcaseScene.Build));
+        foreach (var scene in Build()) scenes.Add(scene);
     }
+
+    /// <summary>The scenes' names in build order (for the command line's help).</summary>
+    public static IEnumerable<string> Names()
+    {
+        foreach (var scene in Build()) yield return scene.Name;
+    }
+
+    private static SceneDefinition[] Build() =>
+    [
+        new(Startup, StartupScreen.Build),
+        new(SceneNames.MainMenu, MainMenuScene.Build),
+        new(SceneNames.CharacterSelection, CharacterSelectionScene.Build),
+        new(SceneNames.Loading, LoadingScene.Build),
+        new(SceneNames.VehicleScene, VehicleScene.Build),
+        new(SceneNames.LevelSelection, LevelSelectionScene.Build),
+        new(Gameplay, GameplayScene.Build),
+        new(ShowcaseScene.Name, ShowcaseScene.Build),
+    ];
 }

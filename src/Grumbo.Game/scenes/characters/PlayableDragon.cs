@@ -32,10 +32,15 @@ internal static class PlayableDragon
 
     public const float MaxSpeed = 9f;
 
+    /// <summary>The turntable frames a bear; the dragon, twice as long, stands there at this size.</summary>
+    private const float DisplayScale = 0.6f;
+
     private static void Display(ModelKit kit, SceneObject parent)
     {
-        DragonModel.Build(kit, parent);
-        var animator = parent.AddComponent<Animator>();
+        var stand = kit.Joint("Ember", parent, new Vector3(0f, 0f, 0.3f), new Vector3(0f, -25f, 0f));
+        stand.Transform.LocalScale = new Vector3(DisplayScale);
+        DragonModel.Build(kit, stand);
+        var animator = stand.AddComponent<Animator>();
         animator.Controller = DragonAnimator.Create();
     }
 
