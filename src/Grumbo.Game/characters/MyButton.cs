@@ -1,5 +1,4 @@
 using Grumbo.Platform.Core;
-using Grumbo.Platform.Input;
 using Grumbo.Platform.UI;
 
 namespace Grumbo.Game.characters;
@@ -7,10 +6,10 @@ namespace Grumbo.Game.characters;
 /// <summary>
 /// An on-screen button that remembers whether it is held and the frame numbers of its last press and
 /// release, and answers held / went down / went up by frame number: down and up are true in the frame
-/// after the one the pointer event belonged to. Under on-screen controls it also holds the button of the
-/// controls named like its object.
+/// after the one the pointer event belonged to. The scene connects its pointer-down and pointer-up
+/// operations to a button's events.
 /// </summary>
-public sealed class MyButton : Script, IPointerHandler, IOnScreenButton
+public sealed class MyButton : Script
 {
     private bool state;
     private int lastPressed = -1;
@@ -39,6 +38,4 @@ public sealed class MyButton : Script, IPointerHandler, IOnScreenButton
     public bool GetButtonDown() => lastPressed != -1 && Clock.FrameCount == lastPressed + 1;
 
     public bool GetButtonUp() => LastReleased != -1 && Clock.FrameCount == LastReleased + 1;
-
-    bool IOnScreenButton.IsHeld => state;
 }

@@ -32,6 +32,12 @@ public sealed class MirrorReflection : Script
 
     private MeshRenderer? _renderer;
 
+    /// <summary>
+    /// Whether projectors are drawn into the reflection. A water surface does without: its caustics lie under
+    /// the water, which the reflection never shows, and drawing them there costs a pass for nothing.
+    /// </summary>
+    public bool ReflectProjectors { get; set; } = true;
+
     /// <summary>True while any mirror renders its reflection (shared by all of them in the process).</summary>
     internal static bool InsideRendering => s_InsideRendering;
 
@@ -93,6 +99,7 @@ public sealed class MirrorReflection : Script
             // 14-15.
             reflectionCamera.CullingMask = m_ReflectLayers & ~(1 << 4);
             reflectionCamera.TargetTexture = m_ReflectionTexture;
+            reflectionCamera.DrawsProjectors = ReflectProjectors;
 
             // 16-21. The mirrored view turns the winding round.
             rendering.InvertCulling = true;

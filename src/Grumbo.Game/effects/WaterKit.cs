@@ -51,6 +51,7 @@ internal static class WaterKit
         var mirror = surface.AddComponent<MirrorReflection>();
         mirror.m_TextureSize = reflection.TextureSize;
         mirror.m_ReflectLayers = reflection.Layers;
+        mirror.ReflectProjectors = reflection.Projectors;
         mirror.Enabled = reflection.Enabled;
 
         var effect = surface.AddComponent<WaterSurfaceUnderwaterEffect>();
@@ -129,4 +130,4 @@ internal static class WaterKit
 }
 
 /// <summary>What the mirror of a water surface renders: its texture's size and layers, or nothing at all.</summary>
-internal readonly record struct ReflectionSetup(bool Enabled, int TextureSize, int Layers);
+internal readonly record struct ReflectionSetup(bool Enabled, int TextureSize, int Layers, bool Projectors);

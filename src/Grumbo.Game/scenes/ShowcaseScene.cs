@@ -126,7 +126,7 @@ internal static class ShowcaseScene
     private static void AddPond(Engine engine, Camera camera)
     {
         var g = GameSettings.Of(engine).Graphics;
-        var reflection = new ReflectionSetup(g.Reflections, g.ReflectionSize, ~((1 << Layers.Water) | (1 << Layers.UI)));
+        var reflection = new ReflectionSetup(g.Reflections, g.ReflectionSize, ~((1 << Layers.Water) | (1 << Layers.UI)), g.ReflectProjectors);
         float size = ShowcaseTerrain.PondRadius * 2f + 4f;
         WaterKit.Surface(engine, null, ShowcaseTerrain.PondCenter, size, PondLook, reflection);
         WaterKit.Caustics(engine, null, ShowcaseTerrain.PondCenter, ShowcaseTerrain.PondRadius + 2f, ShowcaseTerrain.PondCenter.Y,

@@ -58,5 +58,6 @@ public static class SettingsTable
         E.Bool("graphics.reflectProps", s => s.Graphics.ReflectProps, (s, v) => s.Graphics.ReflectProps = v),
         E.Bool("graphics.reflectSmallProps", s => s.Graphics.ReflectSmallProps, (s, v) => s.Graphics.ReflectSmallProps = v),
         E.Bool("graphics.reflectCreatures", s => s.Graphics.ReflectCreatures, (s, v) => s.Graphics.ReflectCreatures = v),
+        E.Bool("graphics.reflectProjectors", s => s.Graphics.ReflectProjectors, (s, v) => s.Graphics.ReflectProjectors = v),
     ]);
 }

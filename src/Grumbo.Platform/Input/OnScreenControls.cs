@@ -9,14 +9,15 @@ namespace Grumbo.Platform.Input;
 /// rectangle, publishing into <see cref="Output"/> while live. The first button added sits in the corner, the
 /// others on an arc around it at the angles they are given (90 straight above, 180 straight left). A button
 /// is held while the mouse holds it down or while <see cref="ButtonKeys"/> reads above half for its name.
-/// The game gives the names, keys and angles. A child object with an <see cref="IOnScreenButton"/> holds the
-/// button named like the child; with <see cref="DrawButtons"/> off such children are the buttons on screen.
+/// The game gives the names, keys and angles. A button may also be held by the scene's own button objects
+/// (<see cref="HoldWhile"/>); with <see cref="DrawButtons"/> off those are the buttons on screen.
 /// </summary>
 public sealed class OnScreenControls : UiElement, IOnScreenInput
 {
     private const float ButtonRadius = 40f, CornerRadius = 62f, CornerInset = 130f, ArcRadius = 175f;
 
     private readonly List<(string Name, float ArcDegrees)> _buttons = new();
+    private readonly List<(string Name, Func<bool> Held)> _holders = new();
     private readonly StickGadget _stick = new();
     private bool[] _held = [];
     private int _mouseButton = -1;
@@ -42,6 +43,13 @@ public sealed class OnScreenControls : UiElement, IOnScreenInput
     }
 
     public int ButtonCount => _buttons.Count;
+
+    /// <summary>Holds the button <paramref name="name"/> in every frame in which <paramref name="held"/> says so (a button object of the scene's own).</summary>
+    public void HoldWhile(string name, Func<bool> held)
+    {
+        ArgumentNullException.ThrowIfNull(held);
+        _holders.Add((name, held));
+    }
 
     public Color ButtonColor { get; set; } = new(1f, 1f, 1f, 0.22f);
 
@@ -87,18 +95,18 @@ public sealed class OnScreenControls : UiElement, IOnScreenInput
             _held[i] = i == _mouseButton || ButtonKeys.Read(input, name) > 0.5f;
             if (_held[i]) Output?.Press(name);
         }
-        if (Output != null) PressHeldChildren(Output);
-    }
-
-    private void PressHeldChildren(VirtualInput output)
-    {
-        var owner = Owner;
-        for (int c = 0; c < owner.ChildCount; c++)
+        for (int i = 0; i < _holders.Count; i++)
         {
-            var child = owner.GetChild(c);
-            if (!child.ActiveInHierarchy) continue;
-            for (int i = 0; i < child.ComponentCount; i++)
-                if (child.GetComponentAt(i) is IOnScreenButton { IsHeld: true } and Component { IsLive: true }) output.Press(child.Name);
+            var (name, held) = _holders[i];
+            if (held.Target is Component { IsLive: false }) continue;
+            bool on;
+            try { on = held(); }
+            catch (Exception e)
+            {
+                Engine.Log.Error($"OnScreenControls on \"{Owner.Name}\": the holder of \"{name}\" threw {e.GetType().Name}: {e.Message}");
+                continue;
+            }
+            if (on) Output?.Press(name);
         }
     }
 

@@ -45,6 +45,9 @@ public sealed class Camera : Component
 
     public bool Orthographic { get; set; }
 
+    /// <summary>Whether projectors add their materials in this camera's view (a reflection may do without).</summary>
+    public bool DrawsProjectors { get; set; } = true;
+
     /// <summary>Half the height of the view in world units, when orthographic.</summary>
     public float OrthographicSize { get; set; } = 5f;
 

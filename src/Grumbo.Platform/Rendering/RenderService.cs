@@ -223,7 +223,7 @@ public sealed class RenderService
             var items = pass.Items;
             int i = 0;
             for (; i < items.Count && !items[i].IsTransparent; i++) Draw(items[i], DrawPass.Opaque, pass.Lights);
-            DrawProjections(pass);
+            if (cam.DrawsProjectors) DrawProjections(pass);
             for (; i < items.Count; i++) Draw(items[i], DrawPass.Transparent, pass.Lights);
         }
         finally { _backend.EndView(); }

@@ -21,4 +21,7 @@ public sealed class GraphicsSettings
 
     /// <summary>The bear, people, animals and vehicles.</summary>
     public bool ReflectCreatures { get; set; } = true;
+
+    /// <summary>Projected light (the spot badge, the caustics) in the reflection; the lake's caustics never show in it.</summary>
+    public bool ReflectProjectors { get; set; }
 }

@@ -75,6 +75,34 @@ public class AdNetworkTests
     }
 
     [Fact]
+    public void The_second_network_refuses_to_start_without_a_game_id()
+    {
+        var host = new AdHost();
+        var listener = new Listener();
+        host.Ads.Second.Initialise(" ", false, listener);
+        host.Run(0.5f);
+        host.Ads.Second.Load("unit", listener);
+        host.Run(0.5f);
+        Assert.Equal(["init failed InvalidGameId", "load failed NotInitialised"], listener.Calls);
+    }
+
+    [Fact]
+    public void The_gamepads_back_button_closes_a_full_screen_ad_once_its_close_button_shows()
+    {
+        var host = new AdHost(closeDelay: 1f);
+        host.Input.HasGamepad = true;
+        LoadedInterstitial(host).Show();
+        host.Input.PressGamepad(GamepadButton.FaceRight);
+        host.Run(0.5f);
+        host.Input.ReleaseGamepad(GamepadButton.FaceRight);
+        host.Run(0.6f);
+        Assert.NotNull(host.Ads.FullScreen);   // too early: the press did nothing
+        host.Input.PressGamepad(GamepadButton.FaceRight);
+        host.Frame();
+        Assert.Null(host.Ads.FullScreen);
+    }
+
+    [Fact]
     public void A_failed_start_throws_and_every_later_load_fails()
     {
         var host = new AdHost();

@@ -117,12 +117,11 @@ public class DragonUserInputTests
     {
         var host = new TestHost();
         var button = host.Add<MyButton>("Jump");
-        IPointerHandler pointer = button;
         while (host.Clock.FrameCount < frame)
         {
             host.Step(1);
-            if (host.Clock.FrameCount == pressed) pointer.OnPointerDown(new PointerEvent(Vector2.Zero, Vector2.Zero, 0, host.Clock.FrameCount));
-            if (host.Clock.FrameCount == released) pointer.OnPointerUp(new PointerEvent(Vector2.Zero, Vector2.Zero, 0, host.Clock.FrameCount));
+            if (host.Clock.FrameCount == pressed) button.OnPointerDown(new PointerEvent(Vector2.Zero, Vector2.Zero, 0, host.Clock.FrameCount));
+            if (host.Clock.FrameCount == released) button.OnPointerUp(new PointerEvent(Vector2.Zero, Vector2.Zero, 0, host.Clock.FrameCount));
         }
         Assert.Equal(frame, host.Clock.FrameCount);
         Assert.Equal((held, down, up), (button.GetButton(), button.GetButtonDown(), button.GetButtonUp()));
@@ -130,17 +129,23 @@ public class DragonUserInputTests
     }
 
     [Fact]
-    public void A_mouse_press_on_a_MyButton_under_the_second_controls_holds_their_button_of_the_same_name()
+    public void A_mouse_press_on_a_MyButton_wired_to_the_second_controls_holds_their_button()
     {
         var host = new TestHost();
         var canvas = host.Create("Canvas");
         canvas.AddComponent<Canvas>();
         var controls = host.Create("Controls", canvas);
-        GameInput.AddControls(controls).DrawButtons = false;
+        var onScreen = GameInput.AddControls(controls);
+        onScreen.DrawButtons = false;
         var jump = host.Create("Jump", controls);
         jump.AddComponent<UiRect>().SetRect(UiAnchor.BottomRight, new Vector2(-100f, -100f), new Vector2(120f, 120f));
         jump.AddComponent<Image>();
+        // Wired as the sandbox wires it: the trigger feeds the button, the button holds the controls' "Jump".
         var button = jump.AddComponent<MyButton>();
+        var trigger = jump.AddComponent<PointerTrigger>();
+        trigger.OnDown.AddListener(button.OnPointerDown);
+        trigger.OnUp.AddListener(button.OnPointerUp);
+        onScreen.HoldWhile(GameInput.Jump, button.GetButton);
         var input = host.Engine.Input;
         input.SetMousePosition(new Vector2(1120f, 560f));
         host.Step(2);

@@ -232,6 +232,24 @@ public class MirrorReflectionTests
         Assert.Equal(1, rig.Mirror.ReflectionCameraCount);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Projectors_reach_the_reflection_only_when_asked(bool reflect)
+    {
+        var rig = new Rig();
+        var spot = rig.Engine.CreateObject("Spot");
+        spot.Transform.Position = new Vector3(0f, 8f, 6f);
+        spot.Transform.EulerAngles = new Vector3(90f, 0f, 0f);
+        spot.AddComponent<Projector>().Material = new Material(BuiltInShaders.Projector) { Name = "badge" };
+        rig.Mirror.ReflectProjectors = reflect;
+        rig.Frame();
+        var events = rig.Backend.Inner.Events;
+        int end = events.FindIndex(e => e.Kind == "end");
+        Assert.Equal(reflect, events.Take(end).Any(e => e.Kind == "draw" && e.Pass == DrawPass.Projected));
+        Assert.Contains(events.Skip(end), e => e.Kind == "draw" && e.Pass == DrawPass.Projected);
+    }
+
     [Fact]
     public void A_lost_reflection_camera_is_made_again()
     {

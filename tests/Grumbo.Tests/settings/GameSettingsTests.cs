@@ -84,7 +84,7 @@ public sealed class GameSettingsTests : IDisposable
               "window": { "width": 7680, "height": 240, "fullscreen": true, "vsync": false },
               "audio": { "masterVolume": 0, "muted": true },
               "graphics": { "reflections": false, "reflectionSize": 4096, "reflectTerrain": false, "reflectProps": false,
-                            "reflectSmallProps": true, "reflectCreatures": false }
+                            "reflectSmallProps": true, "reflectCreatures": false, "reflectProjectors": true }
             }
             """;
         // Written with a byte-order mark, as some editors save.
@@ -111,8 +111,8 @@ public sealed class GameSettingsTests : IDisposable
             (settings.Window.Width, settings.Window.Height, settings.Window.Fullscreen, settings.Window.Vsync));
         Assert.Equal((0f, true), (settings.Audio.MasterVolume, settings.Audio.Muted));
         var g = settings.Graphics;
-        Assert.Equal((false, 4096, false, false, true, false),
-            (g.Reflections, g.ReflectionSize, g.ReflectTerrain, g.ReflectProps, g.ReflectSmallProps, g.ReflectCreatures));
+        Assert.Equal((false, 4096, false, false, true, false, true),
+            (g.Reflections, g.ReflectionSize, g.ReflectTerrain, g.ReflectProps, g.ReflectSmallProps, g.ReflectCreatures, g.ReflectProjectors));
     }
 
     public static TheoryData<string, string> BadEntries => new()

@@ -11,7 +11,7 @@ namespace Grumbo.Game.scenes.characters;
 /// <summary>
 /// The dragon's second on-screen controls: their stick at the bottom left (in place of the joystick, which
 /// the dragon does not read) and the round <see cref="MyButton"/>s Jump, Sprint, Fire, Up and Down at the
-/// bottom right, and above them the attacks. Keys work beside them: Space, Shift, F, E and Q; R, G and T.
+/// bottom right (each fed by a <see cref="PointerTrigger"/>, each holding the controls' button of its name), and above them the attacks. Keys work beside them: Space, Shift, F, E and Q; R, G and T.
 /// </summary>
 internal static class DragonControls
 {
@@ -49,7 +49,11 @@ internal static class DragonControls
             var image = button.AddComponent<Image>();
             image.Texture = disc;
             image.Color = Idle;
-            button.AddComponent<MyButton>();
+            var my = button.AddComponent<MyButton>();
+            var pointer = button.AddComponent<PointerTrigger>();
+            pointer.OnDown.AddListener(my.OnPointerDown);
+            pointer.OnUp.AddListener(my.OnPointerUp);
+            controls.HoldWhile(name, my.GetButton);
             var look = button.AddComponent<HeldTint>();
             look.Idle = Idle;
             look.Held = Held;

@@ -124,7 +124,7 @@ internal sealed class World
         if (!g.ReflectProps) left |= GameLayers.Bit(GameLayers.Props);
         if (!g.ReflectSmallProps) left |= GameLayers.Bit(GameLayers.SmallProps);
         if (!g.ReflectCreatures) left |= GameLayers.Bit(Layers.Default) | GameLayers.Bit(GameLayers.Creature);
-        return new ReflectionSetup(g.Reflections, g.ReflectionSize, ~left);
+        return new ReflectionSetup(g.Reflections, g.ReflectionSize, ~left, g.ReflectProjectors);
     }
 
     /// <summary>Deepest water at the middle of the lake.</summary>
