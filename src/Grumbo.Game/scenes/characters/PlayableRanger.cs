@@ -56,7 +56,7 @@ internal static class PlayableRanger
         buoyancy.Model = ranger.Transform.Find("Model");
 
         var walker = ranger.AddComponent<Human_Controller2>();
-        walker.moveSpeed = 2.4f;
+        walker.moveSpeed = 2.2f;
         walker.turnSpeed = 120f;
         walker.walk = steps;
         walker.kick = ClipSynth.KickHit();

@@ -79,10 +79,13 @@ internal static class RangerModel
         return c;
     }
 
-    /// <summary>Legs swing, arms swing against them, the body bobs twice a cycle.</summary>
+    /// <summary>
+    /// Legs swing, arms swing against them, the body bobs twice a cycle. Two strides of about 0.82 m in
+    /// 0.75 s: the feet keep pace with the walker's 2.2 m/s instead of sliding.
+    /// </summary>
     private static AnimationClip Walk()
     {
-        const float L = 1f;
+        const float L = 0.75f;
         var c = new AnimationClip("Walk", loop: true, length: L);
         ClipKit.Swing(c, LegL, L, 28f, 0f);
         ClipKit.Swing(c, LegR, L, 28f, 0.5f);
