@@ -8,7 +8,8 @@ namespace Grumbo.Platform.Persistence;
 /// <summary>
 /// Tells the player on screen what only the log would otherwise say: that progress is not being saved. Each
 /// new notice of the store shows for a few seconds of real time (it must not freeze with a paused game),
-/// in a strip along the bottom edge, over everything else.
+/// in a strip along the bottom edge, over everything else; while saving is off it shows again on each new
+/// scene, since a long load may have eaten the first showing.
 /// </summary>
 internal sealed class PreferencesNotice : IOverlay
 {
@@ -18,6 +19,7 @@ internal sealed class PreferencesNotice : IOverlay
 
     private readonly Engine _engine;
     private int _shown;
+    private object? _scene;
     private double _until = double.NegativeInfinity;
 
     public PreferencesNotice(Engine engine) => _engine = engine;
@@ -31,7 +33,10 @@ internal sealed class PreferencesNotice : IOverlay
     {
         var preferences = _engine.Preferences;
         double now = _engine.Clock.UnscaledTime;
-        if (preferences.NoticeCount != _shown)
+        var scene = _engine.Scenes.Current;
+        bool newScene = !ReferenceEquals(scene, _scene);
+        _scene = scene;
+        if (preferences.NoticeCount != _shown || (newScene && !preferences.SavingEnabled))
         {
             _shown = preferences.NoticeCount;
             _until = now + ShowSeconds;

@@ -44,7 +44,7 @@ public sealed class EngineStoreTests : IDisposable
     }
 
     [Fact]
-    public void A_store_notice_is_put_on_screen_for_a_while_in_real_time()
+    public void While_saving_is_off_the_notice_is_on_screen_a_while_in_real_time_and_again_on_each_new_scene()
     {
         Directory.CreateDirectory(_folder.File(Preferences.FileName));
         using var preferences = Preferences.Open(_folder.Path, new Log());
@@ -56,5 +56,9 @@ public sealed class EngineStoreTests : IDisposable
         Assert.True(notice.Showing);
         host.Engine.RunFrames(11 * 60, TestHost.Dt);
         Assert.False(notice.Showing);
+
+        host.Engine.Scenes.Load("test");
+        host.Step(2);
+        Assert.True(notice.Showing);
     }
 }
