@@ -186,6 +186,35 @@ public class DragonControllerTests
     }
 
     [Fact]
+    public void Landed_in_flight_mode_a_jump_hovers_and_a_second_jump_lands_also_at_a_low_frame_rate()
+    {
+        // One jump and no second: flight starts 1.2 s later, just above the ground, and Down sets it down.
+        var rig = new DragonRig();
+        rig.Host.Step(20);
+        rig.Tap("Jump");
+        rig.StepUntil(() => rig.Controller.InAir, seconds: 1.5f);
+        rig.Input.SetButton("Down", true);
+        rig.StepUntil(() => rig.Controller.m_IsGrounded, seconds: 2f);
+        rig.Input.SetButton("Down", false);
+        rig.StepUntil(() => rig.Animator.CurrentStateName == DragonAnimator.Ground, seconds: 1f);
+        Assert.True(rig.Controller.InAir && !rig.Body.UseGravity);
+
+        // Frames of 40 ms: two physics steps to a frame, so the jump's rise and the hold after it fall in one frame.
+        rig.Input.SetButton("Jump", true);
+        rig.Host.Step(1, 0.04f);
+        rig.Input.SetButton("Jump", false);
+        rig.StepUntil(() => rig.Animator.CurrentStateName == DragonAnimator.Air, seconds: 0.5f, dt: 0.04f);
+        Assert.Equal(0f, rig.Body.Velocity.Y);
+        Assert.True(rig.Dragon.Transform.Position.Y > 0.2f);
+
+        rig.Input.SetButton("Jump", true);
+        rig.Host.Step(1, 0.04f);
+        rig.Input.SetButton("Jump", false);
+        rig.StepUntil(() => rig.Host.LogSink.Count("airTrue") == 1, seconds: 0.5f, dt: 0.04f);
+        rig.StepUntil(() => rig.Controller.m_IsGrounded, seconds: 2f, dt: 0.04f);
+    }
+
+    [Fact]
     public void Attacks_switch_the_hit_volume_on_and_only_the_sphere_goes_off_after_the_delay()
     {
         var rig = new DragonRig();

@@ -24,6 +24,7 @@ public class SceneLifetimeTests
         prey[0].isDied = true;
         host.Step();
 
+        int oneScenesObstacles = host.Engine.Navigation.ObstacleCount;
         first.Restart();
         host.Step(2);
 
@@ -32,7 +33,7 @@ public class SceneLifetimeTests
         Assert.True(first.IsDestroyed);
         Assert.Equal((0, Missions.Target(10)), (first.totalKills, first.target));
         Assert.Equal((0, Missions.Target(10)), (second.totalKills, second.target));
-        Assert.Equal(171, host.Engine.Navigation.ObstacleCount);
+        Assert.Equal(oneScenesObstacles, host.Engine.Navigation.ObstacleCount);
     }
 
     [Fact]

@@ -54,6 +54,9 @@ internal static class DragonAnimator
         // Off the ground by a jump, a climb or a real fall; a step's hop running downhill stays a walk.
         c.AddTransition(ground, air, 0.2f).WhenFalse("OnGround").WhenGreater("Jump", 1f);
         c.AddTransition(ground, air, 0.2f).WhenFalse("OnGround").WhenLess("Jump", -2f);
+        // Hovering: a jump in flight mode lifts off and holds still at once, and at a low frame rate the
+        // animator may see only the hold.
+        c.AddTransition(ground, air, 0.2f).WhenFalse("OnGround").WhenGreater("Jump", -0.01f).WhenLess("Jump", 0.01f);
         c.AddTransition(air, ground, 0.15f).WhenTrue("OnGround");
         c.AddTransition(ground, fire, 0.15f).WhenTrue("Fire");
         c.AddTransition(fire, ground, 0.25f).WhenFalse("Fire");

@@ -106,7 +106,10 @@ internal sealed class World
         float side = (WorldPlan.LakeRadius + 1.5f) * 2f;
         box.Size = new Vector3(side, LakeDepth + 0.5f, side);
         box.Center = new Vector3(0f, -(LakeDepth + 0.5f) * 0.5f, 0f);
-        _engine.Navigation.AddObstacle(lake, new Vector3(WorldPlan.LakeRadius - 3f, 2f, WorldPlan.LakeRadius - 3f));
+        // Walkers keep out of water deeper than their knees: two crossed boxes cover the round lake out to
+        // about 13.5 m on the axes and 12.7 m on the diagonals; the shallow rim stays wadeable.
+        _engine.Navigation.AddObstacle(lake, new Vector3(13.5f, 2f, 9f));
+        _engine.Navigation.AddObstacle(lake, new Vector3(9f, 2f, 13.5f));
         // Reeds round the shore.
         for (int i = 0; i < 28; i++)
         {
