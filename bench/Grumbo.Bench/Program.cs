@@ -13,6 +13,8 @@ internal static class Program
         ("gameplay", "the gameplay scene at level 10 with 1,000 extra wandering prey, then the lake's mirror in the window",
             Figures(GameplayBenchmark.Run)),
         ("mirror", "the lake's mirror in the window only: level 10 with and without it", Figures(MirrorWindowBenchmark.Run)),
+        ("draw", "the window against a bare raylib loop: level 10, the showcase, 2,000 lit objects (--msaa auto|on|off); exit 1 on a missed goal",
+            DrawBenchmark.Run),
         ("creature", "the flying creature walking, breathing fire and flying in the sandbox, against the bear", Figures(CreatureBenchmark.Run)),
         ("kills", "the preferences store SIGKILLed 200 times (or the count given) mid-write; exit 1 on a bad or split file",
             KillBenchmark.Run),

@@ -76,7 +76,7 @@ internal static class Program
         {
             var size = settings.Window;
             window = WindowRunner.Open(size.Width, size.Height, options.Fullscreen || size.Fullscreen,
-                size.Vsync && !options.NoVsync, log, out var windowError);
+                size.Vsync && !options.NoVsync, log, out var windowError, size.Msaa);
             if (window == null)
             {
                 Console.Error.WriteLine("grumbo: " + windowError);

@@ -27,8 +27,13 @@ internal sealed class WindowRunner : IDisposable
 
     public RaylibDrawing Drawing { get; }
 
-    /// <summary>Opens the window, or returns null with the reason (no display, no OpenGL 3.3).</summary>
-    public static WindowRunner? Open(int width, int height, bool fullscreen, bool vsync, Log log, out string? error)
+    /// <summary>
+    /// Opens the window, or returns null with the reason (no display, no OpenGL 3.3). <paramref name="msaa"/> is
+    /// "on", "off" or "auto": multisampled where the renderer is a GPU, not on a software rasteriser, where it
+    /// about doubles what every pixel costs. Telling them apart needs a context, so "auto" opens the window
+    /// without it and, on a GPU, opens it again with it.
+    /// </summary>
+    public static WindowRunner? Open(int width, int height, bool fullscreen, bool vsync, Log log, out string? error, string msaa = "auto")
     {
         error = null;
         // Held until the window library has its own connection, so the display never sees its last client leave.
@@ -40,15 +45,17 @@ internal sealed class WindowRunner : IDisposable
                 return null;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            var flags = ConfigFlags.ResizableWindow | ConfigFlags.Msaa4xHint;
-            if (vsync) flags |= ConfigFlags.VSyncHint;
-            Raylib.SetConfigFlags(flags);
-            Raylib.InitWindow(width, height, Title);
-            // Nothing else may be called before this answers: every other call needs the window.
-            if (!Raylib.IsWindowReady())
+            if (!TryInit(width, height, vsync, multisample: msaa == "on", out error)) return null;
+            string? renderer = GlProbe.Renderer();
+            bool software = GlProbe.IsSoftware(renderer);
+            if (msaa == "auto" && !software)
             {
-                error = "could not open a window (is there a display with OpenGL 3.3?); --headless runs without one";
-                return null;
+                Raylib.CloseWindow();
+                if (!TryInit(width, height, vsync, multisample: true, out error)) return null;
+            }
+            else if (msaa == "auto")
+            {
+                log.Info($"Software renderer ({renderer}): multisampling off (\"window.msaa\": \"on\" turns it on)");
             }
         }
         Raylib.SetWindowMinSize(320, 180);
@@ -57,6 +64,20 @@ internal sealed class WindowRunner : IDisposable
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
         if (!Raylib.IsGamepadAvailable(0)) log.Info("No gamepad connected: the keyboard and mouse drive the controls");
         return new WindowRunner(log);
+    }
+
+    private static bool TryInit(int width, int height, bool vsync, bool multisample, out string? error)
+    {
+        error = null;
+        var flags = ConfigFlags.ResizableWindow;
+        if (multisample) flags |= ConfigFlags.Msaa4xHint;
+        if (vsync) flags |= ConfigFlags.VSyncHint;
+        Raylib.SetConfigFlags(flags);
+        Raylib.InitWindow(width, height, Title);
+        // Nothing else may be called before this answers: every other call needs the window.
+        if (Raylib.IsWindowReady()) return true;
+        error = "could not open a window (is there a display with OpenGL 3.3?); --headless runs without one";
+        return false;
     }
 
     /// <summary>

@@ -35,6 +35,8 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     private ViewSetup _view;
     private bool _inTexture;
     private bool _disposed;
+    private int _drawCalls;
+    private long _triangles;
 
     public RaylibDrawing(Log log)
     {
@@ -69,8 +71,13 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         }
     }
 
+    /// <summary>Draw calls and triangles sent since the frame began (the sky included), for the benchmarks.</summary>
+    internal (int DrawCalls, long Triangles) FrameCounts => (_drawCalls, _triangles);
+
     public void BeginFrame()
     {
+        _drawCalls = 0;
+        _triangles = 0;
         if (!_ready)
         {
             _material = Raylib.LoadMaterialDefault();
@@ -152,6 +159,8 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         SetDrawUniforms(program, draw);
         _material.Shader = program.Shader;
         Raylib.DrawMesh(gpu, _material, MatrixInterop.ToRaylib(draw.Model));
+        _drawCalls++;
+        _triangles += gpu.TriangleCount;
 
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -208,6 +217,8 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         SetMaterialUniforms(program, sky);
         _material.Shader = program.Shader;
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Identity);
+        _drawCalls++;
+        _triangles += gpu.TriangleCount;
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();

@@ -112,10 +112,10 @@ public sealed class GameManager_ZK41 : Script
     public void MainMenu()
     {
         Interstitial();
-        Scenes.Load("mainmenu");
+        Scenes.Load(SceneNames.MainMenu);
     }
 
-    public void NextLevel() => Scenes.Load("lvlselection");
+    public void NextLevel() => Scenes.Load(SceneNames.LevelSelection);
 
     public void Restart() => Scenes.Load(Scenes.CurrentBuildIndex);
 

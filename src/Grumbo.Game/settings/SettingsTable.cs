@@ -47,6 +47,7 @@ public static class SettingsTable
         E.Int("window.height", WindowSettings.MinHeight, WindowSettings.MaxHeight, s => s.Window.Height, (s, v) => s.Window.Height = v),
         E.Bool("window.fullscreen", s => s.Window.Fullscreen, (s, v) => s.Window.Fullscreen = v),
         E.Bool("window.vsync", s => s.Window.Vsync, (s, v) => s.Window.Vsync = v),
+        E.Choice("window.msaa", WindowSettings.MsaaWords, s => s.Window.Msaa, (s, v) => s.Window.Msaa = v),
 
         E.Float("audio.masterVolume", 0f, 1f, s => s.Audio.MasterVolume, (s, v) => s.Audio.MasterVolume = v),
         E.Bool("audio.muted", s => s.Audio.Muted, (s, v) => s.Audio.Muted = v),

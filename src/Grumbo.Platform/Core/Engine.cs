@@ -20,7 +20,7 @@ public sealed class Engine
     private readonly List<SceneObject> _destroyAtEnd = new();
     private readonly List<Component> _componentsAtEnd = new();
     private readonly List<(SceneObject Target, double Due)> _destroyLater = new();
-    private readonly RepeatLimiter _hookFailures = new();
+    private readonly RepeatLimiter _repeatedFailures = new();
     private int _lastInstanceId;
 
     public Engine(EngineOptions? options = null)
@@ -344,8 +344,16 @@ public sealed class Engine
     {
         string where = FirstFrame(e);
         string line = $"{script.GetType().Name}.{hook} on \"{script.Owner?.Name}\" threw {e.GetType().Name}: {e.Message}{where}";
-        // A script failing every frame is written a few times, then once a second with a count.
-        if (!_hookFailures.Admit(script, line, Clock.UnscaledTime, out int skipped)) return;
+        ReportRepeatable(script, line);
+    }
+
+    /// <summary>
+    /// Logs a failure that may recur every frame (a hook, an overlay, a UI element's drawing): the same line
+    /// from one source is written a few times, then once a second of real time with a count.
+    /// </summary>
+    internal void ReportRepeatable(object source, string line)
+    {
+        if (!_repeatedFailures.Admit(source, line, Clock.UnscaledTime, out int skipped)) return;
         Log.Error(skipped > 0 ? $"{line} ({skipped} more)" : line);
         ScriptFailed?.Invoke(line);
     }

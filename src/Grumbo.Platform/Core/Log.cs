@@ -77,6 +77,11 @@ public sealed class FileLogSink : ILogSink, IDisposable
         try
         {
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            if (SmallFile.NotARegularFile(path) is { } kind)
+            {
+                error = $"{path} is {kind}, not a log file";
+                return null;
+            }
             var mode = FileMode.Create;
             try
             {

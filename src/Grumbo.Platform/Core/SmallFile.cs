@@ -41,6 +41,20 @@ public static partial class SmallFile
         }
     }
 
+    /// <summary>
+    /// What <paramref name="path"/> is when it is there but no regular file ("a FIFO", "a folder"), else null;
+    /// for files the game writes, where opening a FIFO for writing would block.
+    /// </summary>
+    public static string? NotARegularFile(string path)
+    {
+        if (Directory.Exists(path)) return "a folder";
+        if (OperatingSystem.IsWindows()) return null;
+        int fd = Open(path, OpenFlags());
+        if (fd < 0) return null;
+        using var handle = new SafeFileHandle(fd, ownsHandle: true);
+        return FileKind(fd);
+    }
+
     private static bool IsLink(string path)
     {
         try { return new FileInfo(path).LinkTarget != null; }

@@ -388,7 +388,7 @@ public sealed class RenderService
                 o.Advance(o.UsesUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
                 o.Draw();
             }
-            catch (Exception e) { _engine.Log.Error($"Overlay {o.GetType().Name} threw {e.GetType().Name}: {e.Message}"); }
+            catch (Exception e) { _engine.ReportRepeatable(o, $"Overlay {o.GetType().Name} threw {e.GetType().Name}: {e.Message}"); }
         }
         _overlayOrder.Clear();
     }

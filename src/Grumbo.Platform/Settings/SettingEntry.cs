@@ -103,6 +103,10 @@ public sealed class SettingEntry<T>
     public static SettingEntry<T> Id(string path, Func<T, string> get, Action<T, string> set) =>
         Text(path, "a non-empty string", static text => !string.IsNullOrWhiteSpace(text), get, set);
 
+    /// <summary>One of a few words, matched exactly.</summary>
+    public static SettingEntry<T> Choice(string path, string[] words, Func<T, string> get, Action<T, string> set) =>
+        Text(path, "one of " + string.Join(", ", words.Select(w => "\"" + w + "\"")), text => words.Contains(text), get, set);
+
     /// <summary>
     /// An absolute http or https address, checked by the very rule the link is opened with, so a link that
     /// passes here is never refused when clicked. <paramref name="kept"/> names what is kept when that is not

@@ -216,7 +216,7 @@ public sealed class UiService
             {
                 if (o.GetComponentAt(i) is not UiElement { IsLive: true } e) continue;
                 try { e.Draw(painter, node.Rect, node.Tint, Scale); }
-                catch (Exception ex) { _engine.Log.Error($"{e.GetType().Name} on \"{o.Name}\" could not be drawn: {ex.GetType().Name}: {ex.Message}"); }
+                catch (Exception ex) { _engine.ReportRepeatable(e, $"{e.GetType().Name} on \"{o.Name}\" could not be drawn: {ex.GetType().Name}: {ex.Message}"); }
             }
         }
     }

@@ -22,6 +22,22 @@ public sealed class LogTests
         Assert.Equal(["grumbo.log", "grumbo.log.1"], Directory.GetFiles(folder.Path).Select(Path.GetFileName).Order());
     }
 
+    [Fact]
+    public void A_log_path_that_is_no_regular_file_is_refused_without_blocking()
+    {
+        using var folder = new TempFolder();
+        string path = folder.File("grumbo.log");
+        if (OperatingSystem.IsWindows()) Directory.CreateDirectory(path);
+        else
+        {
+            using var mkfifo = System.Diagnostics.Process.Start("mkfifo", [path]);
+            mkfifo.WaitForExit();
+        }
+
+        Assert.Null(FileLogSink.TryOpen(path, out string? error));
+        Assert.Contains(OperatingSystem.IsWindows() ? "a folder" : "a FIFO", error);
+    }
+
     private sealed class Failing : Script
     {
         public string Message = "broken";

@@ -81,7 +81,7 @@ public sealed class GameSettingsTests : IDisposable
                 "testMode": false, "fillRate": 0.25, "loadDelaySeconds": 0.05, "initFailure": true, "showFailure": true,
                 "closeButtonDelaySeconds": 60, "videoSeconds": 1,
               },
-              "window": { "width": 7680, "height": 240, "fullscreen": true, "vsync": false },
+              "window": { "width": 7680, "height": 240, "fullscreen": true, "vsync": false, "msaa": "off" },
               "audio": { "masterVolume": 0, "muted": true },
               "graphics": { "reflections": false, "reflectionSize": 4096, "reflectTerrain": false, "reflectProps": false,
                             "reflectSmallProps": true, "reflectCreatures": false, "reflectProjectors": true }
@@ -107,8 +107,8 @@ public sealed class GameSettingsTests : IDisposable
         Assert.Equal((false, 0.25f, 0.05f, true, true, 60f, 1f),
             (ads.TestMode, ads.FillRate, ads.LoadDelaySeconds, ads.InitFailure, ads.ShowFailure, ads.CloseButtonDelaySeconds,
              ads.VideoSeconds));
-        Assert.Equal((7680, 240, true, false),
-            (settings.Window.Width, settings.Window.Height, settings.Window.Fullscreen, settings.Window.Vsync));
+        Assert.Equal((7680, 240, true, false, "off"),
+            (settings.Window.Width, settings.Window.Height, settings.Window.Fullscreen, settings.Window.Vsync, settings.Window.Msaa));
         Assert.Equal((0f, true), (settings.Audio.MasterVolume, settings.Audio.Muted));
         var g = settings.Graphics;
         Assert.Equal((false, 4096, false, false, true, false, true),
@@ -125,6 +125,8 @@ public sealed class GameSettingsTests : IDisposable
             "settings.json: window.height: expected an integer from 240 to 4320, got 1.5; keeping 720" },
         { """{"window": {"fullscreen": "yes"}}""",
             """settings.json: window.fullscreen: expected true or false, got "yes"; keeping false""" },
+        { """{"window": {"msaa": "On"}}""",
+            """settings.json: window.msaa: expected one of "auto", "on", "off", got "On"; keeping "auto" """.TrimEnd() },
         { """{"audio": {"masterVolume": 2}}""",
             "settings.json: audio.masterVolume: expected a number from 0 to 1, got 2; keeping 1" },
         { """{"ads": {"videoSeconds": "long"}}""",

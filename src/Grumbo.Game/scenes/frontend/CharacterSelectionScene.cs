@@ -22,8 +22,11 @@ internal static class CharacterSelectionScene
     /// <summary>The camera's bearing from the display.</summary>
     public const float View = 200f;
 
-    /// <summary>Every character is scaled to stand about this tall or long on the display.</summary>
+    /// <summary>Every character is scaled to be at most this long or wide on the display...</summary>
     public const float DisplaySize = 2.6f;
+
+    /// <summary>...and at most this tall, so raised wings or a head stay under the title bar.</summary>
+    public const float DisplayHeight = 1.7f;
 
     public static IEnumerable<float> Build(Engine engine)
     {
@@ -32,7 +35,8 @@ internal static class CharacterSelectionScene
         foreach (float done in backdrop.BuildWorld()) yield return done * 0.6f;
         var stage = backdrop.OnGround(Stage);
         var animals = Display(engine, stage);
-        backdrop.Camera(stage, 6.4f, 1.9f, View, 0f, 46f);
+        // Aimed high, so the characters stand in the picture below the title bar.
+        backdrop.Camera(stage, 6.6f, 2.1f, View, 0f, 46f, lookHeight: 1.25f);
         yield return 0.8f;
 
         var ui = new FrontUi(engine);
@@ -122,7 +126,7 @@ internal static class CharacterSelectionScene
         kit.Finish();
     }
 
-    /// <summary>Scales a model so its longest side is <see cref="DisplaySize"/> and stands it on the podium.</summary>
+    /// <summary>Scales a model to the display's length and height and stands it on the podium.</summary>
     private static void Fit(SceneObject upright, List<MeshRenderer> renderers)
     {
         renderers.Clear();
@@ -134,9 +138,9 @@ internal static class CharacterSelectionScene
             var b = renderers[i].WorldBounds;
             bounds = Bounds.FromMinMax(Vector3.Min(bounds.Min, b.Min), Vector3.Max(bounds.Max, b.Max));
         }
-        float longest = MathF.Max(bounds.Size.X, MathF.Max(bounds.Size.Y, bounds.Size.Z));
-        if (longest <= 0f) return;
-        float scale = DisplaySize / longest;
+        float longest = MathF.Max(bounds.Size.X, bounds.Size.Z);
+        if (longest <= 0f || bounds.Size.Y <= 0f) return;
+        float scale = MathF.Min(DisplaySize / longest, DisplayHeight / bounds.Size.Y);
         var floor = upright.Transform.Position.Y;
         upright.Transform.LocalScale = new Vector3(scale, scale, scale);
         // Lift or lower the model so its lowest point rests on the podium's top.

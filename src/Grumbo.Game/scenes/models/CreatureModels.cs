@@ -2,6 +2,7 @@ using System.Numerics;
 using Grumbo.Game.scenes.gameplay;
 using Grumbo.Platform.Animation;
 using Grumbo.Platform.Core;
+using Grumbo.Platform.Rendering;
 
 namespace Grumbo.Game.scenes.models;
 
@@ -65,6 +66,12 @@ internal sealed class CreatureModels
         var head = _kit.Joint("head", body, new Vector3(0f, 0.78f, 0f));
         _kit.Ball(head, 0.16f, Skin, Vector3.Zero);
         _kit.Ball(head, 0.165f, Color.FromBytes(50, 35, 25), new Vector3(0f, 0.05f, -0.03f), new Vector3(1f, 0.8f, 1f));
+        _kit.Ball(head, 0.022f, Color.FromBytes(25, 20, 18), new Vector3(-0.055f, 0.02f, 0.145f));
+        _kit.Ball(head, 0.022f, Color.FromBytes(25, 20, 18), new Vector3(0.055f, 0.02f, 0.145f));
+        _kit.Ball(head, 0.03f, Skin * 0.92f, new Vector3(0f, -0.03f, 0.16f), new Vector3(0.8f, 1f, 1f));
+        // Shoulders, so the arms hang from a body and not from a tube.
+        _kit.Ball(body, 0.12f, shirt, new Vector3(-0.22f, 0.56f, 0f));
+        _kit.Ball(body, 0.12f, shirt, new Vector3(0.22f, 0.56f, 0f));
         if (hat)
         {
             _kit.Rod(head, 0.3f, 0.03f, Color.FromBytes(190, 160, 90), new Vector3(0f, 0.13f, 0f));
@@ -85,10 +92,18 @@ internal sealed class CreatureModels
         float neck = hump ? 0.9f : 0.55f;
         _kit.Pill(body, bodyRadius * 0.35f, neck, coat, new Vector3(0f, neck * 0.45f, bodyLength * 0.5f), new Vector3(-35f, 0f, 0f));
         var head = _kit.Joint("head", body, new Vector3(0f, neck * 0.9f, bodyLength * 0.5f + neck * 0.35f));
-        _kit.Box(head, new Vector3(bodyRadius * 0.6f, bodyRadius * 0.6f, bodyRadius * 1.2f), coat, new Vector3(0f, 0f, bodyRadius * 0.3f));
-        _kit.Ball(head, bodyRadius * 0.12f, Color.FromBytes(30, 25, 20), new Vector3(0f, 0f, bodyRadius * 0.9f));
-        _kit.Ball(head, bodyRadius * 0.15f, dark, new Vector3(-bodyRadius * 0.35f, bodyRadius * 0.35f, 0f));
-        _kit.Ball(head, bodyRadius * 0.15f, dark, new Vector3(bodyRadius * 0.35f, bodyRadius * 0.35f, 0f));
+        // A round skull drawn out into a long snout, eyes set to the sides and leaf-shaped ears.
+        float hr = bodyRadius;
+        var eye = Color.FromBytes(25, 20, 18);
+        _kit.Ball(head, hr * 0.4f, coat, new Vector3(0f, hr * 0.04f, 0f), new Vector3(0.9f, 0.92f, 1.05f));
+        _kit.Ball(head, hr * 0.28f, coat * 0.92f, new Vector3(0f, -hr * 0.06f, hr * 0.5f), new Vector3(0.85f, 0.8f, 1.65f));
+        _kit.Ball(head, hr * 0.1f, eye, new Vector3(0f, -hr * 0.02f, hr * 0.95f), new Vector3(1.3f, 0.9f, 0.8f));
+        foreach (float side in new[] { -1f, 1f })
+        {
+            _kit.Ball(head, hr * 0.07f, eye, new Vector3(side * hr * 0.3f, hr * 0.14f, hr * 0.22f));
+            _kit.Part(head, Meshes.Sphere(hr * 0.16f, 8, 6), dark, new Vector3(side * hr * 0.36f, hr * 0.34f, -hr * 0.08f),
+                new Vector3(-20f, 0f, side * -40f), new Vector3(0.45f, 1.6f, 0.8f));
+        }
         if (antlers)
         {
             var bone = Color.FromBytes(220, 205, 170);

@@ -50,15 +50,30 @@ internal static class Effects
         return fx;
     }
 
-    /// <summary>Claw slashes and a red flash in front of the bear's jaws.</summary>
+    /// <summary>
+    /// The bite: drops of blood thrown up and out of the jaws on their own arcs, and dark marks splashed on the
+    /// ground under them. Each drop is its own small joint so it can fly.
+    /// </summary>
     public static SceneObject BiteFlash(ModelKit kit, SceneObject parent)
     {
-        var fx = kit.Joint("BiteFlash", parent, new Vector3(0f, 1.3f, 1.7f));
-        var slash = Color.FromBytes(255, 235, 200);
-        for (int i = 0; i < 3; i++)
-            kit.Box(fx, new Vector3(0.06f, 0.9f, 0.04f), slash, new Vector3(-0.22f + 0.22f * i, 0f, 0f), new Vector3(0f, 0f, 25f));
-        kit.Ball(fx, 0.35f, Color.FromBytes(220, 40, 30), new Vector3(0f, 0f, 0.05f), new Vector3(1.6f, 1.2f, 0.3f));
-        fx.AddComponent<EffectBurst>().Loop = true;
+        var fx = kit.Joint("BiteFlash", parent, new Vector3(0f, 1.15f, 1.75f));
+        const int Drops = 14;
+        for (int i = 0; i < Drops; i++)
+        {
+            var drop = kit.Joint("Drop", fx, Vector3.Zero);
+            float r = 0.05f + 0.025f * (i % 3);
+            kit.Ball(drop, r, i % 3 == 0 ? DarkBlood : Blood, Vector3.Zero, new Vector3(1f, 1.5f, 1f));
+        }
+        var spray = fx.AddComponent<DropletSpray>();
+        spray.Drops = Drops;
+        spray.Floor = 1.1f;
+        var marks = kit.Joint("Marks", fx, new Vector3(0f, -1.11f, 0.1f));
+        for (int i = 0; i < 6; i++)
+        {
+            float a = i * 2.39996f, d = 0.25f + 0.18f * i;
+            kit.Part(marks, Platform.Rendering.Meshes.Cylinder(0.09f + 0.05f * (i % 3), 0.015f, 10), i % 2 == 0 ? DarkBlood : Blood,
+                new Vector3(MathF.Cos(a) * d, 0f, MathF.Sin(a) * d * 0.7f), new Vector3(0f, a * 57.3f, 0f), new Vector3(1f, 1f, 1.8f));
+        }
         fx.SetActive(false);
         return fx;
     }
