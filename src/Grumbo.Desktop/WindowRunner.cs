@@ -125,6 +125,7 @@ internal sealed class WindowRunner : IDisposable
             }
             // Read through the engine's input, which keeps taps shorter than a frame.
             if (engine.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            if (tape != null) ReplayControls.DrawMark(tape, paused: false);
             bool take = screenshot != null && !shot && (bot != null ? bot.ClosingIn || last : last);
             if (take)
             {
@@ -132,7 +133,6 @@ internal sealed class WindowRunner : IDisposable
                 if (!SaveScreenshot(screenshot!)) exitCode = 1;
             }
             if (sceneShots?.Due(engine) is { } sceneShot && !SaveScreenshot(sceneShot)) exitCode = 1;
-            if (tape != null) ReplayControls.DrawMark(tape, replay?.Paused == true);
             replay?.HoldIfPausing();
             Raylib.EndDrawing();
             // A minimised window may not wait for the display: keep the game going without spinning.
@@ -181,7 +181,7 @@ internal sealed class WindowRunner : IDisposable
             DrawMark(tape, paused: true);
         }
 
-        /// <summary>Top right: that a replay (or a recording) runs, and how far it is.</summary>
+        /// <summary>Bottom centre, clear of the game's own corners: that a replay (or a recording) runs, and how far it is.</summary>
         public static void DrawMark(SessionTape tape, bool paused)
         {
             string text = tape.Replaying
@@ -189,10 +189,11 @@ internal sealed class WindowRunner : IDisposable
                 : $"REC {tape.FramesDone}";
             const int size = 20;
             int width = Raylib.MeasureText(text, size);
-            int x = Raylib.GetScreenWidth() - width - 16;
-            Raylib.DrawRectangle(x - 8, 8, width + 16, size + 12, new Raylib_cs.Color(0, 0, 0, 160));
-            Raylib.DrawCircle(x - 18, 8 + (size + 12) / 2, 6, tape.Replaying ? new Raylib_cs.Color(90, 200, 255, 255) : new Raylib_cs.Color(230, 40, 40, 255));
-            Raylib.DrawText(text, x, 14, size, Raylib_cs.Color.White);
+            int x = (Raylib.GetScreenWidth() - width) / 2 + 10;
+            int top = Raylib.GetScreenHeight() - size - 12 - 12;
+            Raylib.DrawRectangle(x - 28, top, width + 36, size + 12, new Raylib_cs.Color(0, 0, 0, 160));
+            Raylib.DrawCircle(x - 14, top + (size + 12) / 2, 6, tape.Replaying ? new Raylib_cs.Color(90, 200, 255, 255) : new Raylib_cs.Color(230, 40, 40, 255));
+            Raylib.DrawText(text, x, top + 6, size, Raylib_cs.Color.White);
         }
     }
 
