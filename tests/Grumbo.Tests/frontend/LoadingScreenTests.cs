@@ -66,4 +66,21 @@ public class LoadingScreenTests
         Assert.Equal(label, screen.loadingText.Value);
         Assert.Equal(SceneNames.Loading, host.Scene);
     }
+
+    [Fact]
+    public void Esc_during_the_bar_drops_the_load_and_reaches_the_main_menu_and_a_second_press_adds_nothing()
+    {
+        var host = new FrontHost(SceneNames.Loading);
+        var screen = host.Script<Async_Loading>();
+        host.Click(FrontNames.Start);
+        screen.loadButton();
+        host.Run(2f);
+        // One routine fills the bar: 0.2 a second, not twice that.
+        Assert.InRange(screen.loadingSlider.Value, 0.38f, 0.43f);
+        host.Tap(Grumbo.Platform.Input.Key.Escape);
+        Assert.Equal(SceneNames.MainMenu, host.Scene);
+        Assert.Contains(host.Log.Lines, l => l.StartsWith("Background load of scene \"vehiclescene\" dropped", StringComparison.Ordinal));
+        host.Run(6f);
+        Assert.Equal(SceneNames.MainMenu, host.Scene);
+    }
 }

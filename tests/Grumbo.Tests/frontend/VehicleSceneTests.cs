@@ -49,4 +49,17 @@ public class VehicleSceneTests
         Assert.Null(s.Engine.FindWithTag("GameManager"));
         Assert.DoesNotContain(s.Log.Entries, e => e.Level == LogLevel.Error);
     }
+
+    [Fact]
+    public void The_menu_button_and_esc_lead_back_to_the_main_menu()
+    {
+        var host = new FrontHost(SceneNames.VehicleScene);
+        host.Click(Grumbo.Game.scenes.vehiclescene.VehicleScene.MenuButton);
+        Assert.Equal(SceneNames.MainMenu, host.Scene);
+
+        host = new FrontHost(SceneNames.VehicleScene);
+        host.Step();
+        host.Tap(Grumbo.Platform.Input.Key.Escape);
+        Assert.Equal(SceneNames.MainMenu, host.Scene);
+    }
 }
