@@ -84,6 +84,7 @@ internal static class Program
             }
         }
         using var ownedWindow = window;
+        if (window != null) window.Drawing.RenderScale = settings.Graphics.RenderScale;
         using var painter = window == null ? null : RaylibUiPainter.Create(log, window.Drawing.GetTexture);
         var audio = window == null ? null : RaylibAudio.Create(log);
 
