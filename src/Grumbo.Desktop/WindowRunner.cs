@@ -125,6 +125,8 @@ internal sealed class WindowRunner : IDisposable
             }
             // Read through the engine's input, which keeps taps shorter than a frame.
             if (engine.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            // The still is taken before the mark goes on, so the paused picture carries only the paused mark.
+            replay?.HoldIfPausing();
             if (tape != null) ReplayControls.DrawMark(tape, paused: false);
             bool take = screenshot != null && !shot && (bot != null ? bot.ClosingIn || last : last);
             if (take)
@@ -133,7 +135,6 @@ internal sealed class WindowRunner : IDisposable
                 if (!SaveScreenshot(screenshot!)) exitCode = 1;
             }
             if (sceneShots?.Due(engine) is { } sceneShot && !SaveScreenshot(sceneShot)) exitCode = 1;
-            replay?.HoldIfPausing();
             Raylib.EndDrawing();
             // A minimised window may not wait for the display: keep the game going without spinning.
             if (Raylib.IsWindowMinimized()) Raylib.WaitTime(0.01);
