@@ -109,7 +109,15 @@ public sealed class Recording
             case "f":
             {
                 int bar = rest.IndexOf(" | ", StringComparison.Ordinal);
-                if (bar < 0 || EndInts != null || !InputFrame.TryParse(rest[..bar], out var frame)) return false;
+                if (bar < 0 || EndInts != null) return false;
+                // "=" is the same input as the frame before: most frames of a held key or an idle pad.
+                InputFrame frame;
+                if (rest[..bar] == "=")
+                {
+                    if (Frames.Count == 0) return false;
+                    frame = Frames[^1].Input;
+                }
+                else if (!InputFrame.TryParse(rest[..bar], out frame)) return false;
                 Frames.Add((frame, rest[(bar + 3)..]));
                 return true;
             }
@@ -175,6 +183,8 @@ public sealed class RecordingWriter : IDisposable
 {
     private readonly StreamWriter _out;
     private readonly StringBuilder _line = new();
+    private readonly StringBuilder _input = new();
+    private readonly StringBuilder _lastInput = new();
 
     private RecordingWriter(StreamWriter writer) => _out = writer;
 
@@ -217,9 +227,11 @@ public sealed class RecordingWriter : IDisposable
     /// <summary>One whole frame: what it took from outside and the state it left.</summary>
     public void WriteFrame(InputFrame input, string digest)
     {
-        _line.Append("f ");
-        input.Write(_line);
-        _line.Append(" | ").Append(digest).Append('\n');
+        _input.Clear();
+        input.Write(_input);
+        bool same = _input.Equals(_lastInput);
+        _line.Append("f ").Append(same ? "=" : _input).Append(" | ").Append(digest).Append('\n');
+        if (!same) _lastInput.Clear().Append(_input);
         Put();
         Frames++;
     }
