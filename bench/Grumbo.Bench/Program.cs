@@ -9,7 +9,7 @@ internal static class Program
         ("agents", "500 navigation agents crossing a level", Figures(AgentsBenchmark.Run)),
         ("soak", "leak check: gameplay restarted 300 times (or the rounds given) with kills; exit 1 when memory or handles grow",
             SoakBenchmark.Run),
-        ("physics", "physics step cost per body at 1k, 4k and 16k bodies, and allocation per step", Figures(PhysicsBenchmark.Run)),
+        ("physics", "physics step cost per body at 1k, 4k and 16k bodies, and allocation per step", PhysicsBenchmark.Run),
         ("gameplay", "the gameplay scene at level 10 with 1,000 extra wandering prey, then the lake's mirror in the window",
             GameplayBenchmark.Run),
         ("mirror", "the lake's mirror in the window only: level 10 with and without it", Figures(MirrorWindowBenchmark.Run)),
