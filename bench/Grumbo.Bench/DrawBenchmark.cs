@@ -45,6 +45,9 @@ internal static class DrawBenchmark
         met &= Measure(window, "level 10 in play, start view", level, bareCubes, 2.0);
         Pin(level, new Vector3(-46f, 2.2f, 32f), 90f, 8f);
         met &= Measure(window, "level 10 in play, across the lake", level, bareCubes, 2.0);
+        window.Drawing.RenderScale = 0.5f;
+        Measure(window, "level 10 in play, across the lake, render scale 0.5", level, bareCubes, goal: null);
+        window.Drawing.RenderScale = 1f;
 
         var showcase = Engine(log, window, painter, ShowcaseScene.Name);
         Measure(window, "the showcase", showcase, bareCubes, goal: null);

@@ -15,6 +15,8 @@ internal sealed class CommandLine
     public string? Screenshot;
     public string? SceneShots;
     public string? Scene;
+    public string? Record;
+    public string? Replay;
     public int? Level;
     public bool Autoplay;
     public bool AutoplayHuman;
@@ -47,6 +49,11 @@ internal sealed class CommandLine
           --platform NAME      run as on android, iphone or desktop (the default): the
                                second ad network's ids are chosen by platform
           --fps                show the frame-rate readout top left
+          --record FILE        write the session to FILE as it is played: every frame's
+                               input and state, the seeds, settings and preferences
+          --replay FILE        play a recorded session again, in the window or with
+                               --headless; exit 1 at the first frame that differs.
+                               In the window Space pauses and Esc stops the replay
           --view X,Y,Z,YAW,PITCH  pin the main camera there (degrees; pitch down is
                                positive) and start the level at once
         """;
@@ -112,6 +119,8 @@ internal sealed class CommandLine
                 case "--settings": if ((c.Settings = PathValue()) == null) { error = $"{flag}: expected a file, not an empty name"; return null; } break;
                 case "--screenshot": if ((c.Screenshot = PathValue()) == null) { error = $"{flag}: expected a PNG file name, not an empty one"; return null; } break;
                 case "--scene-shots": if ((c.SceneShots = PathValue()) == null) { error = $"{flag}: expected a folder, not an empty name"; return null; } break;
+                case "--record": if ((c.Record = PathValue()) == null) { error = $"{flag}: expected a file to record into, not an empty name"; return null; } break;
+                case "--replay": if ((c.Replay = PathValue()) == null) { error = $"{flag}: expected a recording to replay, not an empty name"; return null; } break;
                 case "--scene": if ((c.Scene = Value()) == null) { error = $"{flag}: expected a scene name"; return null; } break;
                 case "--platform":
                     switch (Value())
@@ -129,6 +138,9 @@ internal sealed class CommandLine
         }
         if (c.Headless && c.Screenshot != null) { error = "--screenshot needs the window; leave out --headless"; return null; }
         if (c.Headless && c.SceneShots != null) { error = "--scene-shots needs the window; leave out --headless"; return null; }
+        if (c.Record != null && c.Replay != null) { error = "--record and --replay both given; a replay is not recorded again"; return null; }
+        if (c.Replay != null && (c.Level != null || c.Scene != null || c.Autoplay || c.View != null || seen.Contains("--platform") || c.Frames != null || seen.Contains("--dt")))
+        { error = "--replay takes the level, scene, bot, platform, view, frames and deltas from the recording; leave those flags out"; return null; }
         if (c.Scene != null && c.Level != null) { error = "--scene and --level both choose the first scene; give one"; return null; }
         return c;
     }

@@ -61,6 +61,18 @@ internal sealed unsafe class RaylibUiPainter : IUiPainter, IDisposable
     public void FillRect(GuiRect rect, Color color) =>
         Raylib.DrawRectangleRec(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), ToRaylib(color));
 
+    public void FillRoundedRect(GuiRect rect, float radius, Color color)
+    {
+        float shorter = MathF.Min(rect.Width, rect.Height);
+        if (radius <= 0f || shorter <= 0f)
+        {
+            FillRect(rect, color);
+            return;
+        }
+        float roundness = Math.Clamp(2f * radius / shorter, 0f, 1f);
+        Raylib.DrawRectangleRounded(new Rectangle(rect.X, rect.Y, rect.Width, rect.Height), roundness, 6, ToRaylib(color));
+    }
+
     public void FillCircle(Vector2 center, float radius, Color color) => Raylib.DrawCircleV(center, radius, ToRaylib(color));
 
     public void DrawTexture(Texture texture, GuiRect rect, GuiRect source, Color tint)

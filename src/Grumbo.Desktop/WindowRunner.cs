@@ -86,19 +86,48 @@ internal sealed class WindowRunner : IDisposable
     /// lost, and the picture is taken mid-hunt, when the bot first closes in on its prey. With
     /// <paramref name="sceneShots"/> every scene that comes in is pictured too. Returns the exit code.
     /// </summary>
-    public int Run(Engine engine, int? frames, string? screenshot, AutoplayBot? bot = null, FrameTimes? times = null, SceneShots? sceneShots = null)
+    public int Run(Engine engine, int? frames, string? screenshot, AutoplayBot? bot = null, FrameTimes? times = null, SceneShots? sceneShots = null,
+        SessionTape? tape = null)
     {
         int exitCode = 0;
         bool shot = false;
+        var replay = tape is { Replaying: true } ? new ReplayControls() : null;
         for (int frame = 1; !Raylib.WindowShouldClose() && !engine.App.QuitRequested && !StopSignals.Requested; frame++)
         {
             bool last = (frames != null && frame >= frames.Value) || bot is { Finished: true };
             Raylib.BeginDrawing();
             float frameTime = Raylib.GetFrameTime();
+            if (replay != null)
+            {
+                // The player's keys reach only the replay: Esc stops it, Space holds it on the frame it shows.
+                if (Raylib.IsKeyPressed(KeyboardKey.Escape)) { Raylib.EndDrawing(); break; }
+                if (Raylib.IsKeyPressed(KeyboardKey.Space)) replay.Toggle();
+                if (replay.Paused)
+                {
+                    replay.DrawHeld(tape!);
+                    Raylib.EndDrawing();
+                    frame--;
+                    continue;
+                }
+                if (!tape!.TryNextFrame(out var recorded)) { Raylib.EndDrawing(); break; }
+                if (recorded.Width != Raylib.GetScreenWidth() || recorded.Height != Raylib.GetScreenHeight())
+                    Raylib.SetWindowSize(recorded.Width, recorded.Height);
+                frameTime = recorded.Delta;
+            }
             times?.Add(frameTime);
             engine.RunFrame(frameTime);
+            if (tape?.EndFrame(engine, frameTime) is { } difference)
+            {
+                Raylib.EndDrawing();
+                Console.Error.WriteLine("grumbo: --replay: " + difference);
+                exitCode = 1;
+                break;
+            }
             // Read through the engine's input, which keeps taps shorter than a frame.
             if (engine.Input.GetKeyDown(Key.F11)) Raylib.ToggleBorderlessWindowed();
+            // The still is taken before the mark goes on, so the paused picture carries only the paused mark.
+            replay?.HoldIfPausing();
+            if (tape != null) ReplayControls.DrawMark(tape, paused: false);
             bool take = screenshot != null && !shot && (bot != null ? bot.ClosingIn || last : last);
             if (take)
             {
@@ -113,6 +142,60 @@ internal sealed class WindowRunner : IDisposable
         }
         times?.Print();
         return bot != null ? Math.Max(exitCode, HeadlessRunner.AutoplayExit(bot)) : exitCode;
+    }
+
+    /// <summary>The replay's pause and its marks on screen.</summary>
+    private sealed class ReplayControls
+    {
+        private bool _pausing;
+        private Texture2D? _held;
+
+        public bool Paused => _held != null;
+
+        public void Toggle()
+        {
+            if (_held is { } held)
+            {
+                Raylib.UnloadTexture(held);
+                _held = null;
+            }
+            else _pausing = true;
+        }
+
+        /// <summary>After the frame that Space paused on is drawn: keeps its picture to show while paused.</summary>
+        public void HoldIfPausing()
+        {
+            if (!_pausing) return;
+            _pausing = false;
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            _held = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+        }
+
+        public void DrawHeld(SessionTape tape)
+        {
+            Raylib.ClearBackground(Raylib_cs.Color.Black);
+            if (_held is { } held)
+                Raylib.DrawTexturePro(held, new Rectangle(0, 0, held.Width, held.Height),
+                    new Rectangle(0, 0, Raylib.GetScreenWidth(), Raylib.GetScreenHeight()), default, 0f, Raylib_cs.Color.White);
+            DrawMark(tape, paused: true);
+        }
+
+        /// <summary>Bottom centre, clear of the game's own corners: that a replay (or a recording) runs, and how far it is.</summary>
+        public static void DrawMark(SessionTape tape, bool paused)
+        {
+            string text = tape.Replaying
+                ? $"REPLAY {tape.FramesDone}/{tape.FrameTotal}" + (paused ? "  paused: Space goes on, Esc stops" : "")
+                : $"REC {tape.FramesDone}";
+            const int size = 20;
+            int width = Raylib.MeasureText(text, size);
+            int x = (Raylib.GetScreenWidth() - width) / 2 + 10;
+            int top = Raylib.GetScreenHeight() - size - 12 - 12;
+            Raylib.DrawRectangle(x - 28, top, width + 36, size + 12, new Raylib_cs.Color(0, 0, 0, 160));
+            Raylib.DrawCircle(x - 14, top + (size + 12) / 2, 6, tape.Replaying ? new Raylib_cs.Color(90, 200, 255, 255) : new Raylib_cs.Color(230, 40, 40, 255));
+            Raylib.DrawText(text, x, top + 6, size, Raylib_cs.Color.White);
+        }
     }
 
     /// <summary>Reads the finished picture before it is swapped away and writes it as PNG.</summary>

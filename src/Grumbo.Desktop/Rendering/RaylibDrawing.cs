@@ -34,8 +34,11 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     private int _viewStamp;
     private ViewSetup _view;
     private bool _inTexture;
+    private bool _inScaled;
+    private RenderTexture2D _scaled;
     private bool _disposed;
     private int _drawCalls;
+    private Material? _pendingSky;
     private long _triangles;
 
     public RaylibDrawing(Log log)
@@ -49,6 +52,12 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
             Indices = new[] { 0, 1, 2, 0, 2, 3 },
         };
     }
+
+    /// <summary>
+    /// The share of the window's width and height the 3D views are drawn at (0.25 to 1), then stretched to the
+    /// window; the UI on top stays sharp. Below 1 a software rasteriser shades that square fewer pixels.
+    /// </summary>
+    public float RenderScale { get; set; } = 1f;
 
     public int ScreenWidth => Raylib.GetScreenWidth();
 
@@ -95,9 +104,12 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     {
         _view = view;
         _viewStamp++;
+        _pendingSky = null;
         Rlgl.DrawRenderBatchActive();
         _inTexture = view.Target != null;
+        _inScaled = view.Target == null && RenderScale < 1f;
         if (view.Target != null) Raylib.BeginTextureMode(_textures.Target(view.Target));
+        else if (_inScaled) Raylib.BeginTextureMode(ScaledTarget());
 
         var projection = view.Projection;
         var worldToView = view.WorldToView;
@@ -118,7 +130,8 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
             case ClearMode.Sky:
                 Rlgl.ClearColor(ToByte(bg.R), ToByte(bg.G), ToByte(bg.B), ToByte(bg.A));
                 Rlgl.ClearScreenBuffers();
-                if (view.Clear == ClearMode.Sky && view.Sky != null) DrawSky(view.Sky);
+                // The sky goes behind the opaque surfaces, so the pixels they cover are never shaded twice.
+                _pendingSky = view.Clear == ClearMode.Sky ? view.Sky : null;
                 break;
             case ClearMode.DepthOnly:
                 // A clear honours the colour mask: with colour writes off only the depth is cleared.
@@ -137,6 +150,7 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     {
         var program = ProgramFor(draw.Material.Shader);
         if (program == null || !_meshes.TryGet(draw.Mesh, out var gpu)) return;
+        if (draw.Pass != DrawPass.Opaque) DrawPendingSky();
 
         switch (draw.Pass)
         {
@@ -169,6 +183,7 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
 
     public void EndView()
     {
+        DrawPendingSky();
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -177,8 +192,10 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.SetCullFace(CullBack);
         Rlgl.ActiveTextureSlot(0);
-        if (_inTexture) Raylib.EndTextureMode();
+        if (_inTexture || _inScaled) Raylib.EndTextureMode();
         _inTexture = false;
+        if (_inScaled) BlitScaled();
+        _inScaled = false;
         _view = default;
     }
 
@@ -202,13 +219,39 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         _programs.Clear();
         _meshes.UnloadAll();
         _textures.UnloadAll();
+        if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
     }
 
-    private void DrawSky(Material sky)
+    /// <summary>The reduced picture the window's views draw into, made again when the window's size changes.</summary>
+    private RenderTexture2D ScaledTarget()
     {
+        int w = Math.Max(1, (int)MathF.Round(ScreenWidth * RenderScale)), h = Math.Max(1, (int)MathF.Round(ScreenHeight * RenderScale));
+        if (_scaled.Id != 0 && _scaled.Texture.Width == w && _scaled.Texture.Height == h) return _scaled;
+        if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
+        _scaled = Raylib.LoadRenderTexture(w, h);
+        Raylib.SetTextureFilter(_scaled.Texture, Raylib_cs.TextureFilter.Bilinear);
+        return _scaled;
+    }
+
+    /// <summary>Stretches the reduced picture over the window, unblended: surfaces may leave alpha below 1 in it.</summary>
+    private void BlitScaled()
+    {
+        var t = _scaled.Texture;
+        Rlgl.DisableColorBlend();
+        Raylib.DrawTexturePro(t, new Rectangle(0, 0, t.Width, -t.Height), new Rectangle(0, 0, ScreenWidth, ScreenHeight),
+            Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The sky at the far plane, where nothing opaque has been drawn yet (raylib's depth test passes equal depths).</summary>
+    private void DrawPendingSky()
+    {
+        if (_pendingSky is not { } sky) return;
+        _pendingSky = null;
         var program = ProgramFor(sky.Shader);
         if (program == null || !_meshes.TryGet(_skyQuad, out var gpu)) return;
-        Rlgl.DisableDepthTest();
+        Rlgl.DrawRenderBatchActive();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(program.Shader.Id);
@@ -219,7 +262,6 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         Raylib.DrawMesh(gpu, _material, Matrix4x4.Identity);
         _drawCalls++;
         _triangles += gpu.TriangleCount;
-        Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }

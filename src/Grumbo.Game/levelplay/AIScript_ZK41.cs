@@ -17,9 +17,6 @@ public sealed class AIScript_ZK41 : Script
     public bool isDangerAround;
     public bool isDied;
 
-    /// <summary>The dice for the flee point; tests put in a seeded one.</summary>
-    internal static Random Dice = new();
-
     protected override void OnCreated()
     {
         agent = GetComponent<NavigationAgent>()!;
@@ -34,7 +31,7 @@ public sealed class AIScript_ZK41 : Script
     protected override void OnPhysicsStep()
     {
         if (!PreyKills.TakeAlarm(ref isDangerAround, Owner)) return;
-        int r = Dice.Next(1, 1000);
+        int r = Engine.Random.Of("prey flee").Next(1, 1000);
         var point = FleePoint(r);
         agent.SetDestination(point);
         Transform.LookAt(point);

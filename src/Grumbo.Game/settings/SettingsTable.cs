@@ -52,6 +52,8 @@ public static class SettingsTable
         E.Float("audio.masterVolume", 0f, 1f, s => s.Audio.MasterVolume, (s, v) => s.Audio.MasterVolume = v),
         E.Bool("audio.muted", s => s.Audio.Muted, (s, v) => s.Audio.Muted = v),
 
+        E.ClampedFloat("graphics.renderScale", GraphicsSettings.MinRenderScale, GraphicsSettings.MaxRenderScale,
+            s => s.Graphics.RenderScale, (s, v) => s.Graphics.RenderScale = v),
         E.Bool("graphics.reflections", s => s.Graphics.Reflections, (s, v) => s.Graphics.Reflections = v),
         E.Int("graphics.reflectionSize", GraphicsSettings.MinReflectionSize, GraphicsSettings.MaxReflectionSize,
             s => s.Graphics.ReflectionSize, (s, v) => s.Graphics.ReflectionSize = v),

@@ -28,6 +28,7 @@ public sealed class Engine
         options ??= new EngineOptions();
         Log = options.Log ?? new Log();
         Clock = new Clock();
+        Random = new RandomSources(options.RandomSeed);
         Tags = new TagIndex();
         Dispatch = new HookDispatch(this);
         Invocations = new TimedInvocations(this);
@@ -51,6 +52,12 @@ public sealed class Engine
     public Log Log { get; }
 
     public Clock Clock { get; }
+
+    /// <summary>The seeded random streams; nothing in the game draws from any other.</summary>
+    public RandomSources Random { get; }
+
+    /// <summary>Told the line of every script failure that reaches the log (a recorded run names its frame).</summary>
+    public event Action<string>? ScriptFailed;
 
     public Preferences Preferences { get; }
 
@@ -348,6 +355,7 @@ public sealed class Engine
     {
         if (!_repeatedFailures.Admit(source, line, Clock.UnscaledTime, out int skipped)) return;
         Log.Error(skipped > 0 ? $"{line} ({skipped} more)" : line);
+        ScriptFailed?.Invoke(line);
     }
 
     private static string FirstFrame(Exception e)

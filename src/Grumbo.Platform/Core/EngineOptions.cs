@@ -29,6 +29,9 @@ public sealed class EngineOptions
     /// <summary>Plays the sound; headless: silent, keeping time so sounds still end.</summary>
     public IAudioBackend? AudioBackend { get; init; }
 
+    /// <summary>The seed of every random stream (<see cref="Engine.Random"/>); a recording keeps it.</summary>
+    public int RandomSeed { get; init; } = 1;
+
     /// <summary>What draws the frames; headless when null.</summary>
     public IDrawingBackend? Drawing { get; init; }
 }

@@ -20,6 +20,7 @@ public sealed class Transform : Component
     private Matrix4 _localToWorld;
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
+    private int _worldVersion;
 
     internal Transform() { }
 
@@ -135,7 +136,7 @@ public sealed class Transform : Component
             Refresh();
             return new Vector3(_localToWorld.M03, _localToWorld.M13, _localToWorld.M23);
         }
-        set => LocalPosition = _parent == null ? value : _parent.InverseTransformPoint(value);
+        set => LocalPosition = _parent == null ? value : _parent.InverseTransformAffine(value);
     }
 
     public Quaternion Rotation
@@ -240,7 +241,40 @@ public sealed class Transform : Component
 
     public Vector3 TransformPoint(Vector3 localPoint) => LocalToWorldMatrix.MultiplyPoint3x4(localPoint);
 
-    public Vector3 InverseTransformPoint(Vector3 worldPoint) => WorldToLocalMatrix.MultiplyPoint3x4(worldPoint);
+    public Vector3 InverseTransformPoint(Vector3 worldPoint) => InverseTransformAffine(worldPoint);
+
+    /// <summary>
+    /// Solves world = M local + t for the 3x3 part M by Cramer's rule: the world matrix is affine, so no
+    /// 4x4 inverse is needed, and a sheared parent chain is still inverted exactly.
+    /// </summary>
+    private Vector3 InverseTransformAffine(Vector3 worldPoint)
+    {
+        Refresh();
+        ref readonly var m = ref _localToWorld;
+        var c0 = new Vector3(m.M00, m.M10, m.M20);
+        var c1 = new Vector3(m.M01, m.M11, m.M21);
+        var c2 = new Vector3(m.M02, m.M12, m.M22);
+        var d = worldPoint - new Vector3(m.M03, m.M13, m.M23);
+        var c12 = Vector3.Cross(c1, c2);
+        float det = Vector3.Dot(c0, c12);
+        // A flattened transform has no inverse; the general path gives its usual answer for it.
+        if (MathF.Abs(det) < 1e-20f) return WorldToLocalMatrix.MultiplyPoint3x4(worldPoint);
+        float inv = 1f / det;
+        return new Vector3(Vector3.Dot(d, c12), Vector3.Dot(d, Vector3.Cross(c2, c0)), Vector3.Dot(d, Vector3.Cross(c0, c1))) * inv;
+    }
+
+    /// <summary>
+    /// Changes each time the world matrix is worked out again, that is after a change to this transform or an
+    /// ancestor: a cache of something derived from the world pose holds while this stays the same.
+    /// </summary>
+    internal int WorldVersion
+    {
+        get
+        {
+            Refresh();
+            return _worldVersion;
+        }
+    }
 
     /// <summary>Rotates a direction into world space; scale does not change it.</summary>
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
@@ -296,6 +330,7 @@ public sealed class Transform : Component
             _lossyScale = _parent._lossyScale * _localScale;
         }
         _worldStale = false;
+        _worldVersion++;
     }
 
     internal void DetachForDestroy()

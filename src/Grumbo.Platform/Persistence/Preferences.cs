@@ -96,6 +96,12 @@ public sealed class Preferences : IDisposable
 
     public float GetFloat(string key) => _floats.TryGetValue(key, out float value) ? value : 0f;
 
+    /// <summary>Every stored int, by key (a recording keeps them, a replay compares them).</summary>
+    public IEnumerable<KeyValuePair<string, int>> Ints => _ints;
+
+    /// <summary>Every stored float, by key.</summary>
+    public IEnumerable<KeyValuePair<string, float>> Floats => _floats;
+
     public bool HasKey(string key) => _ints.ContainsKey(key) || _floats.ContainsKey(key);
 
     public void SetInt(string key, int value)

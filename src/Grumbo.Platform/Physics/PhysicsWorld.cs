@@ -59,6 +59,9 @@ public sealed partial class PhysicsWorld
 
     public int BodyCount => _bodies.Count;
 
+    /// <summary>The bodies in the world's own order, 0 to <see cref="BodyCount"/> - 1.</summary>
+    public RigidBody BodyAt(int index) => _bodies[index];
+
     public int ColliderCount => _colliders.Count;
 
     /// <summary>Solid contacts resolved and trigger pairs touching in the last step.</summary>

@@ -6,6 +6,10 @@ namespace Grumbo.Platform.Rendering;
 public sealed class MeshRenderer : Component
 {
     private Material[] _materials = Array.Empty<Material>();
+    private Mesh? _boundsMesh;
+    private int _boundsVersion;
+    private Bounds _boundsLocal;
+    private Bounds _worldBounds;
 
     public Mesh? Mesh { get; set; }
 
@@ -31,8 +35,25 @@ public sealed class MeshRenderer : Component
     /// <summary>Within a render queue, higher orders draw later, over lower ones.</summary>
     public int SortingOrder { get; set; }
 
-    /// <summary>The mesh's box in world space.</summary>
-    public Bounds WorldBounds => Mesh == null ? new Bounds(Transform.Position, default) : Mesh.Bounds.Transformed(Transform.LocalToWorldMatrix);
+    /// <summary>The mesh's box in world space; worked out again only when the mesh, its box or the transform changed.</summary>
+    public Bounds WorldBounds
+    {
+        get
+        {
+            var mesh = Mesh;
+            if (mesh == null) return new Bounds(Transform.Position, default);
+            int version = Transform.WorldVersion;
+            var local = mesh.Bounds;
+            if (mesh != _boundsMesh || version != _boundsVersion || !local.Equals(_boundsLocal))
+            {
+                _worldBounds = local.Transformed(Transform.LocalToWorldMatrix);
+                _boundsMesh = mesh;
+                _boundsVersion = version;
+                _boundsLocal = local;
+            }
+            return _worldBounds;
+        }
+    }
 
     /// <summary>Creation order among renderers, so equal sort keys keep a fixed order.</summary>
     internal int Sequence { get; set; }

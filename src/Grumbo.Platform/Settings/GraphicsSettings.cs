@@ -4,6 +4,13 @@ namespace Grumbo.Platform.Settings;
 public sealed class GraphicsSettings
 {
     public const int MinReflectionSize = 16, MaxReflectionSize = 4096;
+    public const float MinRenderScale = 0.25f, MaxRenderScale = 1f;
+
+    /// <summary>
+    /// The share of the window's width and height the world is drawn at before it is stretched to the window
+    /// (the UI stays sharp); 0.5 shades a quarter of the pixels.
+    /// </summary>
+    public float RenderScale { get; set; } = 1f;
 
     /// <summary>Water surfaces mirror the scene; off, they show only their own colour.</summary>
     public bool Reflections { get; set; } = true;

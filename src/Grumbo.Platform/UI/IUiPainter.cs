@@ -15,6 +15,9 @@ public interface IUiPainter
 
     void FillRect(GuiRect rect, Color color);
 
+    /// <summary>A rectangle with corners rounded to <paramref name="radius"/> pixels; a painter without them fills it square.</summary>
+    void FillRoundedRect(GuiRect rect, float radius, Color color) => FillRect(rect, color);
+
     void FillCircle(Vector2 center, float radius, Color color);
 
     /// <summary>Draws the part <paramref name="source"/> (fractions 0..1 of the texture, top left origin) into <paramref name="rect"/>.</summary>

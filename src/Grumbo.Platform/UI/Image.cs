@@ -23,6 +23,9 @@ public class Image : UiElement
         set => _fill = float.IsFinite(value) ? Math.Clamp(value, 0f, 1f) : _fill;
     }
 
+    /// <summary>Corner radius of a plain (untextured) image, in reference units; 0 keeps square corners.</summary>
+    public float CornerRadius { get; set; }
+
     /// <summary>Takes the pointer, so what lies below gets no press.</summary>
     public bool RaycastTarget { get; set; } = true;
 
@@ -34,6 +37,7 @@ public class Image : UiElement
         if (color.A <= 0f || _fill <= 0f) return;
         var shown = rect with { Width = rect.Width * _fill };
         if (Texture != null) painter.DrawTexture(Texture, shown, new GuiRect(0f, 0f, _fill, 1f), color);
+        else if (CornerRadius > 0f) painter.FillRoundedRect(shown, CornerRadius * scale, color);
         else painter.FillRect(shown, color);
     }
 }

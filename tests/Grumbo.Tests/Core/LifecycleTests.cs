@@ -107,7 +107,12 @@ public class LifecycleTests
         var host = new TestHost();
         var thrower = host.Add<Thrower>("bad");
         var r = host.Add<Recorder>();
+        var told = new List<(string Line, int Frame)>();
+        host.Engine.ScriptFailed += l => told.Add((l, host.Engine.Clock.FrameCount));
         host.Step(3);
+        // A recorded run hears of each failure that is logged, at its frame, to name the recording beside it.
+        Assert.Equal([1, 2, 3], told.Select(t => t.Frame));
+        Assert.All(told, t => Assert.StartsWith("Thrower.OnFrame on \"bad\" threw", t.Line));
         Assert.Equal(3, thrower.Frames);
         Assert.Equal(3, r.Journal.Count(l => l.StartsWith("r.Frame", StringComparison.Ordinal)));
         var line = host.LogSink.Entries.First(e => e.Level == LogLevel.Error).Line;

@@ -145,4 +145,51 @@ public class TransformTests
         Assert.Null(a.Parent);
         Assert.True(host.LogSink.Contains("is inside"));
     }
+
+    [Fact]
+    public void A_world_position_written_under_a_sheared_parent_chain_reads_back()
+    {
+        var host = new TestHost();
+        var top = host.Create("Top").Transform;
+        top.Position = new Vector3(3, -1, 2);
+        top.EulerAngles = new Vector3(10, 35, 0);
+        top.LocalScale = new Vector3(2, 0.5f, 1.5f);
+        var middle = host.Create("Middle").Transform;
+        middle.SetParent(top, keepWorldPose: false);
+        middle.LocalEulerAngles = new Vector3(0, 0, 40);
+        middle.LocalScale = new Vector3(1, 3, 0.25f);
+        var leaf = host.Create("Leaf").Transform;
+        leaf.SetParent(middle, keepWorldPose: false);
+
+        foreach (var target in new[] { new Vector3(0, 0, 0), new Vector3(5, 7, -9), new Vector3(-120, 3, 64) })
+        {
+            leaf.Position = target;
+            Near(target, leaf.Position, 1e-3f);
+            Near(middle.WorldToLocalMatrix.MultiplyPoint3x4(target), middle.InverseTransformPoint(target), 1e-3f);
+        }
+    }
+
+    [Fact]
+    public void A_renderers_cached_world_box_follows_its_transform_its_parent_and_its_mesh()
+    {
+        var host = new TestHost();
+        var parent = host.Create("Parent");
+        var o = host.Create("Box");
+        o.Transform.SetParent(parent.Transform);
+        var r = o.AddComponent<Grumbo.Platform.Rendering.MeshRenderer>();
+        var mesh = Grumbo.Platform.Rendering.Meshes.Box(Vector3.One);
+        r.Mesh = mesh;
+        Near(Vector3.Zero, r.WorldBounds.Center);
+
+        o.Transform.LocalPosition = new Vector3(1, 0, 0);
+        Near(new Vector3(1, 0, 0), r.WorldBounds.Center);
+        parent.Transform.Position = new Vector3(0, 5, 0);
+        Near(new Vector3(1, 5, 0), r.WorldBounds.Center);
+        parent.Transform.LocalScale = new Vector3(2, 2, 2);
+        Near(new Vector3(1, 1, 1), r.WorldBounds.Extents);
+        mesh.Vertices = mesh.Vertices.Select(v => v + new Vector3(0, 1, 0)).ToArray();
+        Near(new Vector3(2, 7, 0), r.WorldBounds.Center);
+        r.Mesh = Grumbo.Platform.Rendering.Meshes.Box(new Vector3(4, 4, 4));
+        Near(new Vector3(4, 4, 4), r.WorldBounds.Extents);
+    }
 }

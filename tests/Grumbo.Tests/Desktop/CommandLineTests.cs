@@ -25,6 +25,11 @@ public class CommandLineTests
     [InlineData("--platform", "--platform: expected android, iphone or desktop")]
     [InlineData("--view 1,2,3", "--view: expected X,Y,Z,YAW,PITCH, five numbers like -30,3,10,0,15")]
     [InlineData("--view 1,2,3,4,NaN", "--view: expected X,Y,Z,YAW,PITCH, five numbers like -30,3,10,0,15")]
+    [InlineData("--record", "--record: expected a file to record into, not an empty name")]
+    [InlineData("--replay --headless", "--replay: expected a recording to replay, not an empty name")]
+    [InlineData("--record a.rec --replay b.rec", "--record and --replay both given; a replay is not recorded again")]
+    [InlineData("--replay a.rec --level 3", "--replay takes the level, scene, bot, platform, view, frames and deltas from the recording; leave those flags out")]
+    [InlineData("--replay a.rec --platform android", "--replay takes the level, scene, bot, platform, view, frames and deltas from the recording; leave those flags out")]
     public void A_bad_flag_or_value_is_named_in_one_line(string args, string error)
     {
         Assert.Null(CommandLine.Parse(args.Split(' '), out var message));

@@ -65,6 +65,17 @@ public class MainMenuTests
     }
 
     [Fact]
+    public void Play_without_a_loading_picture_still_loads_the_level_selection()
+    {
+        var host = Menu(1);
+        host.Step(2);
+        var menu = host.Script<MainMenuScript_ZK41>();
+        menu.LoadingImage = null;
+        menu.PlayButtonMethod();
+        Assert.True(host.RunUntil(() => host.Scene == SceneNames.LevelSelection, 5f));
+    }
+
+    [Fact]
     public void The_exit_dialogue_asks_first_no_keeps_the_menu_and_yes_quits()
     {
         var host = Menu(1);

@@ -83,7 +83,7 @@ public sealed class GameSettingsTests : IDisposable
               },
               "window": { "width": 7680, "height": 240, "fullscreen": true, "vsync": false, "msaa": "off" },
               "audio": { "masterVolume": 0, "muted": true },
-              "graphics": { "reflections": false, "reflectionSize": 4096, "reflectTerrain": false, "reflectProps": false,
+              "graphics": { "renderScale": 0.5, "reflections": false, "reflectionSize": 4096, "reflectTerrain": false, "reflectProps": false,
                             "reflectSmallProps": true, "reflectCreatures": false, "reflectProjectors": true }
             }
             """;
@@ -111,6 +111,7 @@ public sealed class GameSettingsTests : IDisposable
             (settings.Window.Width, settings.Window.Height, settings.Window.Fullscreen, settings.Window.Vsync, settings.Window.Msaa));
         Assert.Equal((0f, true), (settings.Audio.MasterVolume, settings.Audio.Muted));
         var g = settings.Graphics;
+        Assert.Equal(0.5f, g.RenderScale);
         Assert.Equal((false, 4096, false, false, true, false, true),
             (g.Reflections, g.ReflectionSize, g.ReflectTerrain, g.ReflectProps, g.ReflectSmallProps, g.ReflectCreatures, g.ReflectProjectors));
     }
@@ -158,7 +159,8 @@ public sealed class GameSettingsTests : IDisposable
     [InlineData("""{"ads": {"loadDelaySeconds": -3}}""", "ads.loadDelaySeconds", "expected a number from 0.05 to 60, got -3; using 0.05")]
     [InlineData("""{"ads": {"loadDelaySeconds": 1e9}}""", "ads.loadDelaySeconds", "expected a number from 0.05 to 60, got 1e9; using 60")]
     [InlineData("""{"ads": {"videoSeconds": 0.2}}""", "ads.videoSeconds", "expected a number from 1 to 60, got 0.2; using 1")]
-    public void An_ad_number_out_of_range_is_named_and_pulled_to_the_nearest_good_value(string json, string entry, string said)
+    [InlineData("""{"graphics": {"renderScale": 0.1}}""", "graphics.renderScale", "expected a number from 0.25 to 1, got 0.1; using 0.25")]
+    public void A_number_out_of_range_that_clamps_is_named_and_pulled_to_the_nearest_good_value(string json, string entry, string said)
     {
         var settings = LoadText(json);
 

@@ -24,7 +24,7 @@ public static class Hud
         ui.Joystick(hud);
 
         var targets = ui.Box("Targets", hud, UiAnchor.TopLeft, new Vector2(20f, 20f), new Vector2(230f, 70f), HudKit.PanelColor);
-        ui.Label("Caption", targets, "TARGETS", 20, UiAnchor.Left, new Vector2(14f, 0f), new Vector2(110f, 60f), TextAlignment.MiddleLeft, HudKit.Accent);
+        ui.Label("Caption", targets, "TARGETS", 26, UiAnchor.Left, new Vector2(16f, 0f), new Vector2(130f, 60f), TextAlignment.MiddleLeft, HudKit.Accent);
         manager.killText = ui.Label("Count", targets, "0", 42, UiAnchor.Right, new Vector2(-16f, 0f), new Vector2(90f, 64f), TextAlignment.MiddleRight);
 
         var clock = ui.Box("Clock", hud, UiAnchor.Top, new Vector2(0f, 20f), new Vector2(200f, 70f), HudKit.PanelColor);

@@ -12,6 +12,9 @@ internal sealed class HudKit
     public static readonly Color Accent = Color.FromBytes(236, 170, 52);
     public static readonly Color Ink = Color.FromBytes(250, 246, 235);
 
+    /// <summary>Corner radius of panels and buttons, in reference units.</summary>
+    public const float Corner = 12f;
+
     private readonly Engine _engine;
 
     public HudKit(Engine engine) => _engine = engine;
@@ -34,7 +37,10 @@ internal sealed class HudKit
     public SceneObject Box(string name, SceneObject parent, Vector2 anchor, Vector2 position, Vector2 size, Color color, bool active = true)
     {
         var o = Node(name, parent, anchor, position, size, active);
-        o.AddComponent<Image>().Color = color;
+        var image = o.AddComponent<Image>();
+        image.Color = color;
+        // One look for every panel and button of the HUD: softly rounded corners.
+        image.CornerRadius = Corner;
         return o;
     }
 

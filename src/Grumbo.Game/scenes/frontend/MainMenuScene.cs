@@ -90,6 +90,8 @@ internal static class MainMenuScene
         ui.Button("Quillet", more, "Quillet", UiAnchor.Bottom, new Vector2(-112f, -16f), new Vector2(205f, 50f), menu.Quillet, FrontUi.Secondary);
         ui.Button("Tessaly", more, "Tessaly", UiAnchor.Bottom, new Vector2(112f, -16f), new Vector2(205f, 50f), menu.Tessaly, FrontUi.Secondary);
 
+        // The balance, so a player sees what the levels paid and what the characters cost.
+        bg.AddComponent<CoinLabel>().Label = ui.CoinBadge(bg, UiAnchor.TopRight, new Vector2(-24f, 24f));
         var video = ui.Card("WatchVideo", bg, "", new Vector2(470f, 110f), new Vector2(-30f, -156f), UiAnchor.BottomRight);
         var credit = ui.Label("Credit", video, "", 22, UiAnchor.Top, new Vector2(0f, 14f), new Vector2(440f, 28f), color: HudKit.Accent);
         var watch = ui.Button(FrontNames.WatchVideo, video, "WATCH A VIDEO", UiAnchor.Bottom, new Vector2(0f, -16f), new Vector2(430f, 50f),

@@ -67,8 +67,13 @@ internal sealed class ModelKit
     public void Box(SceneObject joint, Vector3 size, Color color, Vector3 at, Vector3 euler = default) =>
         Part(joint, Meshes.Box(size), color, at, euler);
 
-    public void Ball(SceneObject joint, float radius, Color color, Vector3 at, Vector3? scale = null) =>
-        Part(joint, Meshes.Sphere(radius, 12, 8), color, at, default, scale);
+    /// <summary>A ball; small ones (eyes, claws, drops) get fewer facets, which no one sees at their size.</summary>
+    public void Ball(SceneObject joint, float radius, Color color, Vector3 at, Vector3? scale = null)
+    {
+        float largest = radius * (scale is { } s ? MathF.Max(s.X, MathF.Max(s.Y, s.Z)) : 1f);
+        var (around, up) = largest < 0.06f ? (6, 4) : largest < 0.16f ? (8, 6) : (12, 8);
+        Part(joint, Meshes.Sphere(radius, around, up), color, at, default, scale);
+    }
 
     public void Rod(SceneObject joint, float radius, float length, Color color, Vector3 at, Vector3 euler = default) =>
         Part(joint, Meshes.Cylinder(radius, length, 10), color, at, euler);
