@@ -16,7 +16,7 @@ internal static class GameplayBenchmark
     private const float Dt = 0.02f; // one physics step per frame
     private const int Extra = 1000;
 
-    public static void Run()
+    public static int Run(string[] args)
     {
         Console.WriteLine("gameplay: level 10 headless, with and without 1,000 extra wandering prey (best of 5 runs)");
         long knownBytes = Allocations.CheckMeasurer();
@@ -40,14 +40,29 @@ internal static class GameplayBenchmark
         string clockAfter = clock.Value;
         if (clockAfter == clockBefore) throw new InvalidOperationException("the clock did not count down");
 
+        // The last 22 seconds: the warning's fade at 20 seconds left, then time-up with its panel and interstitial.
+        var time = GameManager_ZK41.instance!.GetComponent<TimeController>()!;
+        time.SecondsLeft = 22f;
+        before = GC.GetAllocatedBytesForCurrentThread();
+        int endFrames = 0;
+        while (!TimeController.isTimeOver && endFrames < 2000) { engine.RunFrame(Dt); endFrames++; }
+        for (int i = 0; i < 50; i++) engine.RunFrame(Dt);
+        long endBytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        if (!TimeController.isTimeOver) throw new InvalidOperationException("the time did not run out");
+
         Console.WriteLine($"  level 10: {baseNs / 1000:F1} us/frame; with {Extra:N0} extra prey: {withNs / 1000:F1} us/frame");
         Console.WriteLine("  the physics benchmark's reference, measured now:");
         double perBody = PhysicsBenchmark.Measure(Extra);
+        double ratio = perPrey / perBody;
+        bool met = ratio <= 2.0 && bytes == 0 && endBytes == 0;
         Console.WriteLine($"  per prey: {perPrey / 1000:F2} us/frame against {perBody / 1000:F2} us per body per physics step: " +
-                          $"ratio {perPrey / perBody:F2}x (a prey is an agent, an animator, two triggers and its renderers; a body is one shape)");
+                          $"ratio {ratio:F2}x (goal <= 2x: {(ratio <= 2.0 ? "met" : "MISSED")}; a prey is an agent, an animator, two triggers and its renderers; a body is one shape)");
         Console.WriteLine($"  allocation: {bytes / (double)frames:F1} bytes per steady frame ({bytes} in {frames}) with {Extra:N0} extra prey " +
-                          $"and the clock going from {clockBefore} to {clockAfter} (goal 0; measurer checked: 0 and {knownBytes} bytes)");
+                          $"and the clock going from {clockBefore} to {clockAfter} (goal 0: {(bytes == 0 ? "met" : "MISSED")}; measurer checked: 0 and {knownBytes} bytes)");
+        Console.WriteLine($"  the last 22 seconds, the 20-second warning and time-up: {endBytes} bytes in {endFrames + 50} frames " +
+                          $"(goal 0: {(endBytes == 0 ? "met" : "MISSED")})");
         MirrorWindowBenchmark.Run();
+        return met ? 0 : 1;
     }
 
     private static Engine Level10()

@@ -5,8 +5,8 @@ using Grumbo.Platform.Scenes;
 namespace Grumbo.Bench;
 
 /// <summary>
-/// Frame-hook dispatch against a plain loop of virtual calls over as many objects, and the bytes a steady
-/// frame allocates.
+/// Frame-hook dispatch against a bare loop of virtual calls over as many tiny objects packed in one array, and
+/// the bytes a steady frame allocates (the worst of several batches). Exits 1 when a goal is missed.
 /// </summary>
 internal static class HooksBenchmark
 {
@@ -31,9 +31,10 @@ internal static class HooksBenchmark
         public override void Tick() => Count++;
     }
 
-    public static void Run()
+    public static int Run(string[] args)
     {
-        Console.WriteLine("hooks: frame-hook dispatch vs a plain virtual loop (best of 5 runs)");
+        bool met = true;
+        Console.WriteLine("hooks: frame-hook dispatch vs a bare virtual loop over a dense array (best of 5 runs)");
         foreach (int n in new[] { 1_000, 100_000 })
         {
             int frames = n >= 100_000 ? 200 : 20_000;
@@ -54,11 +55,16 @@ internal static class HooksBenchmark
             double quietNs = Best(() => quietEngine.RunFrame(1f / 60f), frames) - Best(() => empty.RunFrame(1f / 60f), frames);
 
             if (tickers[n - 1].Count == 0) throw new InvalidOperationException("the hooks did not run");
-            Console.WriteLine($"  {n,7:N0} scripts: hooks {engineNs / n,6:F2} ns/script, plain loop {plainNs / n,6:F2} ns/object, " +
-                              $"ratio {engineNs / plainNs:F2}x (goal <= 2x); tiny objects packed densely {denseNs / n:F2} ns/object; " +
+            double ratio = engineNs / denseNs;
+            bool ok = ratio <= 2.0;
+            met &= ok;
+            Console.WriteLine($"  {n,7:N0} scripts: hooks {engineNs / n,6:F2} ns/script, bare dense loop {denseNs / n,6:F2} ns/object: " +
+                              $"ratio {ratio:F2}x (goal <= 2x: {(ok ? "met" : "MISSED")}); the same virtual call on the scripts themselves " +
+                              $"{plainNs / n:F2} ns/object ({engineNs / plainNs:F2}x, the objects' layout); " +
                               $"{n:N0} scripts without frame hooks add {Math.Max(0, quietNs) / 1000:F1} us/frame");
         }
-        MeasureAllocation();
+        met &= MeasureAllocation();
+        return met ? 0 : 1;
     }
 
     private static Engine NewEngine()
@@ -84,7 +90,7 @@ internal static class HooksBenchmark
         return best;
     }
 
-    private static void MeasureAllocation()
+    private static bool MeasureAllocation()
     {
         long knownBytes = Allocations.CheckMeasurer();
         long before;
@@ -101,17 +107,19 @@ internal static class HooksBenchmark
         for (int i = 0; i < 3000; i++) engine.RunFrame(1f / 60f);
         int countBefore = tickers[0].Count;
         const int frames = 1000, batches = 3;
-        long bytes = long.MaxValue, worst = 0;
+        long worst = 0, total = 0;
         for (int b = 0; b < batches; b++)
         {
             before = GC.GetAllocatedBytesForCurrentThread();
             for (int i = 0; i < frames; i++) engine.RunFrame(1f / 60f);
             long batch = GC.GetAllocatedBytesForCurrentThread() - before;
-            bytes = Math.Min(bytes, batch);
             worst = Math.Max(worst, batch);
+            total += batch;
         }
         if (tickers[0].Count - countBefore != frames * batches) throw new InvalidOperationException("the measured frames did not run");
-        Console.WriteLine($"  allocation: {bytes / (double)frames:F1} bytes per steady frame with 1,000 scripts, best of {batches} batches of {frames} " +
-                          $"(worst batch {worst} bytes in all; goal 0; measurer checked: 0 and {knownBytes} bytes)");
+        bool met = worst == 0;
+        Console.WriteLine($"  allocation: {worst / (double)frames:F1} bytes per steady frame with 1,000 scripts in the worst of {batches} batches of {frames} " +
+                          $"({total} bytes in all; goal 0: {(met ? "met" : "MISSED")}; measurer checked: 0 and {knownBytes} bytes)");
+        return met;
     }
 }

@@ -5,13 +5,13 @@ internal static class Program
 {
     private static readonly (string Name, string What, Func<string[], int> Run)[] Commands =
     {
-        ("hooks", "frame-hook dispatch and allocation per frame", Figures(HooksBenchmark.Run)),
+        ("hooks", "frame-hook dispatch and allocation per frame", HooksBenchmark.Run),
         ("agents", "500 navigation agents crossing a level", Figures(AgentsBenchmark.Run)),
         ("soak", "leak check: gameplay restarted 300 times (or the rounds given) with kills; exit 1 when memory or handles grow",
             SoakBenchmark.Run),
         ("physics", "physics step cost per body at 1k, 4k and 16k bodies, and allocation per step", Figures(PhysicsBenchmark.Run)),
         ("gameplay", "the gameplay scene at level 10 with 1,000 extra wandering prey, then the lake's mirror in the window",
-            Figures(GameplayBenchmark.Run)),
+            GameplayBenchmark.Run),
         ("mirror", "the lake's mirror in the window only: level 10 with and without it", Figures(MirrorWindowBenchmark.Run)),
         ("draw", "the window against a bare raylib loop: level 10, the showcase, 2,000 lit objects (--msaa auto|on|off); exit 1 on a missed goal",
             DrawBenchmark.Run),

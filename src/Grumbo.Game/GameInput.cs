@@ -21,12 +21,15 @@ public static class GameInput
     public const float WalkPush = 0.5f;
 
     /// <summary>The joystick's "Horizontal", "Vertical" and "run".</summary>
-    public static VirtualInput Joystick(this InputState input) =>
-        input.GetVirtualInput(JoystickName, [Horizontal, Vertical, Run], []);
+    public static VirtualInput Joystick(this InputState input) => input.GetVirtualInput(JoystickName, JoystickAxes, []);
 
     /// <summary>The second controls: a stick and the buttons "Jump", "Sprint", "Fire", "Up", "Down".</summary>
-    public static VirtualInput Controls(this InputState input) =>
-        input.GetVirtualInput(ControlsName, [Horizontal, Vertical], [Jump, Sprint, Fire, Up, Down]);
+    public static VirtualInput Controls(this InputState input) => input.GetVirtualInput(ControlsName, ControlsAxes, ControlsButtons);
+
+    // Read every frame: the name lists are made once.
+    private static readonly string[] JoystickAxes = [Horizontal, Vertical, Run];
+    private static readonly string[] ControlsAxes = [Horizontal, Vertical];
+    private static readonly string[] ControlsButtons = [Jump, Sprint, Fire, Up, Down];
 
     /// <summary>
     /// The walk-and-run joystick. Keys: A/D or Left/Right turn fully; W/S or Up/Down push half way (a walk),

@@ -26,8 +26,9 @@ public sealed class VirtualInput
 
     internal void Declare(IReadOnlyList<string> axes, IReadOnlyList<string> buttons)
     {
-        foreach (var a in axes) _axes.TryAdd(a, new AxisValue());
-        foreach (var b in buttons) _buttons.TryAdd(b, new ButtonValue());
+        // Asked for every frame by the scripts that read it: make nothing for the names already there.
+        for (int i = 0; i < axes.Count; i++) if (!_axes.ContainsKey(axes[i])) _axes[axes[i]] = new AxisValue();
+        for (int i = 0; i < buttons.Count; i++) if (!_buttons.ContainsKey(buttons[i])) _buttons[buttons[i]] = new ButtonValue();
     }
 
     public string Name { get; }
