@@ -186,7 +186,7 @@ public sealed class AdService
             if (input.RawMouseButtonDown(0))
             {
                 _pressOnClose = ad.CloseButtonShown && ad.CloseButton.Contains(at);
-                _pressOnCard = !_pressOnClose && ad.Card.Contains(at);
+                _pressOnCard = !_pressOnClose && ad.CardTakesClicks && ad.Card.Contains(at);
             }
             else if (input.RawMouseButtonUp(0))
             {

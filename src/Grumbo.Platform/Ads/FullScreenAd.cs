@@ -57,6 +57,15 @@ public sealed class FullScreenAd
 
     public bool CloseButtonShown => Elapsed >= _closeDelay || Watched;
 
+    /// <summary>
+    /// Real seconds before a press on the card counts as a click: an ad opened by a button must not take the
+    /// second click of a double click on that button for a visit to the store.
+    /// </summary>
+    public const float CardArmSeconds = 0.5f;
+
+    /// <summary>The card takes clicks once it has been up for <see cref="CardArmSeconds"/>.</summary>
+    public bool CardTakesClicks => Elapsed >= CardArmSeconds;
+
     /// <summary>Seconds until the close button shows, rounded up; 0 once it does.</summary>
     public int SecondsToClose => CloseButtonShown ? 0 : (int)MathF.Ceiling(_closeDelay - Elapsed);
 

@@ -264,8 +264,11 @@ public class AdNetworkTests
             host.Ads.Second.Show("unit", listener);
             host.Frame();
             Assert.True(host.Ads.FullScreen!.TestMode);
+            // A click at once is the rest of a double click on whatever opened the ad: it visits nothing.
+            host.Click(host.Ads.FullScreen.Card.Center);
+            host.Run(FullScreenAd.CardArmSeconds);
             if (watch < 2f) host.Click(host.Ads.FullScreen.Card.Center);
-            host.Run(watch);
+            host.Run(watch - FullScreenAd.CardArmSeconds);
             host.Click(host.Ads.FullScreen!.CloseButton.Center);
             host.Frame();
         }
