@@ -12,7 +12,7 @@ internal static class Program
         ("physics", "physics step cost per body at 1k, 4k and 16k bodies, and allocation per step", PhysicsBenchmark.Run),
         ("gameplay", "the gameplay scene at level 10 with 1,000 extra wandering prey, then the lake's mirror in the window",
             GameplayBenchmark.Run),
-        ("mirror", "the lake's mirror in the window only: level 10 with and without it", Figures(MirrorWindowBenchmark.Run)),
+        ("mirror", "the lake's mirror in the window only: level 10 with and without it", MirrorWindowBenchmark.Run),
         ("draw", "the window against a bare raylib loop: level 10, the showcase, 2,000 lit objects (--msaa auto|on|off); exit 1 on a missed goal",
             DrawBenchmark.Run),
         ("creature", "the flying creature walking, breathing fire and flying in the sandbox, against the bear", Figures(CreatureBenchmark.Run)),
