@@ -19,7 +19,7 @@ internal sealed class GridPathfinder
     private int _stamp;
 
     /// <summary>Cells expanded by the last search (for measuring).</summary>
-    public int LastExpanded { get; private set; }
+    public int LastExpanded { get; set; }
 
     /// <summary>
     /// Fills <paramref name="cells"/> from start to goal and returns true, or, when the goal cannot be reached,

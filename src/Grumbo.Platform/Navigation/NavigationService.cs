@@ -209,13 +209,23 @@ public sealed class NavigationService
         int start = ClosestWalkableCell(from);
         int goal = ClosestWalkableCell(to);
         if (start < 0 || goal < 0) return false;
+        bool startInside = grid.TryCell(from.X, from.Z, out int fromCell) && fromCell == start;
+        // Open ground between the two: the straight walk is the shortest, with no search (most searches
+        // across a level are of this kind, and a search across it costs milliseconds).
+        var straightEnd = Flat(ClosestWalkable(to));
+        if (startInside && grid.LineClear(Flat(from), straightEnd))
+        {
+            _pathfinder.LastExpanded = 0;
+            path.Add(OnGround(from.X, from.Z, from.Y));
+            path.Add(OnGround(straightEnd.X, straightEnd.Y, to.Y));
+            return true;
+        }
         bool complete = _pathfinder.Find(grid, start, goal, _cells);
-        var end = complete ? Flat(ClosestWalkable(to)) : grid.Center(_cells[^1]);
+        var end = complete ? straightEnd : grid.Center(_cells[^1]);
 
         // The walk as points: the start, the cells' centres in between, the end.
         _points.Clear();
         _points.Add(Flat(from));
-        bool startInside = grid.TryCell(from.X, from.Z, out int fromCell) && fromCell == start;
         if (!startInside) _points.Add(grid.Center(start));
         for (int i = 1; i < _cells.Count - 1; i++) _points.Add(grid.Center(_cells[i]));
         _points.Add(end);

@@ -40,6 +40,23 @@ public class NavigationServiceTests
     }
 
     [Fact]
+    public void Open_ground_between_the_ends_gives_the_straight_walk_without_a_search()
+    {
+        _f.Nav.AddObstacle(NavFixture.WallCenter, NavFixture.WallHalf);
+        var from = new Vector3(-12, 0, -10);
+        var to = new Vector3(-12, 0, 10);
+
+        Assert.True(_f.Nav.FindPath(from, to, _path));
+        Assert.Equal([from, to], _path);
+        Assert.Equal(0, _f.Nav.LastSearchExpanded);
+
+        // Across the wall the search still runs and goes round.
+        Assert.True(_f.Nav.FindPath(new Vector3(0, 0, -10), new Vector3(0, 0, 10), _path));
+        Assert.True(_f.Nav.LastSearchExpanded > 0);
+        Assert.True(_path.Count >= 3);
+    }
+
+    [Fact]
     public void A_destination_that_cannot_be_reached_gives_a_partial_path_as_near_as_the_ground_allows()
     {
         // A pen of four walls around (10, 0, 10).
