@@ -61,8 +61,8 @@ internal static class GameplayBenchmark
                           $"and the clock going from {clockBefore} to {clockAfter} (goal 0: {(bytes == 0 ? "met" : "MISSED")}; measurer checked: 0 and {knownBytes} bytes)");
         Console.WriteLine($"  the last 22 seconds, the 20-second warning and time-up: {endBytes} bytes in {endFrames + 50} frames " +
                           $"(goal 0: {(endBytes == 0 ? "met" : "MISSED")})");
-        MirrorWindowBenchmark.Run();
-        return met ? 0 : 1;
+        int mirror = MirrorWindowBenchmark.Run(args);
+        return met ? mirror : 1;
     }
 
     private static Engine Level10()

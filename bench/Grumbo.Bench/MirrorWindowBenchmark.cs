@@ -19,14 +19,15 @@ internal static class MirrorWindowBenchmark
 {
     private const int Warmup = 40, Block = 30, Blocks = 6;
 
-    public static void Run()
+    /// <summary>Returns 1 when the mirror takes more than its budget of a frame; a run without a display is skipped (0).</summary>
+    public static int Run(string[] args)
     {
         var log = new Log();
         using var window = WindowRunner.Open(1280, 720, fullscreen: false, vsync: false, log, out var error);
         if (window == null)
         {
             Console.WriteLine($"  mirror in the window: skipped ({error})");
-            return;
+            return 0;
         }
         using var painter = RaylibUiPainter.Create(log, window.Drawing.GetTexture);
         var engine = new Engine(new EngineOptions { Log = log, Drawing = window.Drawing, UiPainter = painter, Preferences = Preferences.InMemory() });
@@ -44,14 +45,17 @@ internal static class MirrorWindowBenchmark
         void Caustics(bool on) => caustics.Enabled = on;
 
         Console.WriteLine($"  mirror in the window (1280x720, software rasteriser, reflection {size}x{size}; blocks of {Block} frames, on and off in turn):");
-        Measure(engine, Mirror, "the mirror", "view across the lake", "budget 35 %");
-        Measure(engine, Caustics, "the caustics", "view across the lake", "for comparison");
+        bool met = Measure(engine, Mirror, "the mirror", "view across the lake", Budget);
+        Measure(engine, Caustics, "the caustics", "view across the lake", null);
         pin.Enabled = false;
         engine.Find("Main Camera")!.GetComponent<CameraRotate>()!.Enabled = true;
-        Measure(engine, Mirror, "the mirror", "start view, lake far off", "budget 35 %");
+        met &= Measure(engine, Mirror, "the mirror", "start view, lake far off", Budget);
+        return met ? 0 : 1;
     }
 
-    private static void Measure(Engine engine, Action<bool> toggle, string part, string what, string goal)
+    private const double Budget = 0.35;
+
+    private static bool Measure(Engine engine, Action<bool> toggle, string part, string what, double? budget)
     {
         for (int i = 0; i < Warmup; i++) Frame(engine);
         var on = new List<double>();
@@ -66,8 +70,12 @@ internal static class MirrorWindowBenchmark
         }
         toggle(true);
         double withMs = Median(on), withoutMs = Median(off);
+        double share = (withMs - withoutMs) / withMs;
+        bool met = budget == null || share <= budget.Value;
+        string goal = budget == null ? "for comparison" : $"budget {budget.Value * 100:F0} %: {(met ? "met" : "MISSED")}";
         Console.WriteLine($"    {what}: {withMs:F1} ms a frame with {part}, {withoutMs:F1} ms without; " +
-                          $"{part} {(withMs - withoutMs) / withMs * 100:F0} % of the frame ({goal})");
+                          $"{part} {share * 100:F0} % of the frame ({goal})");
+        return met;
     }
 
     private static double Frame(Engine engine)

@@ -35,7 +35,7 @@ internal static class PhysicsBenchmark
         public PhysicsWorld Physics => Engine.Physics;
     }
 
-    public static void Run()
+    public static int Run(string[] args)
     {
         Console.WriteLine("physics: one step with N dynamic bodies and N static triggers on a terrain, 25 m2 per body");
         // Warm the code up to its optimised tier before anything is timed.
@@ -57,8 +57,10 @@ internal static class PhysicsBenchmark
             for (int k = 0; k < sizes.Length; k++)
                 runs[k].Batch();
         for (int k = 0; k < sizes.Length; k++) runs[k].Report(sizes[k]);
-        Console.WriteLine($"  cost per body 16k / 1k: {runs[2].BestNs / sizes[2] / (runs[0].BestNs / sizes[0]):F2}x (goal <= 1.5x)");
-        MeasureAllocation();
+        double growth = runs[2].BestNs / sizes[2] / (runs[0].BestNs / sizes[0]);
+        Console.WriteLine($"  cost per body 16k / 1k: {growth:F2}x (goal <= 1.5x: {(growth <= 1.5 ? "met" : "MISSED")})");
+        bool met = MeasureAllocation() & growth <= 1.5;
+        return met ? 0 : 1;
     }
 
     /// <summary>Nanoseconds per body per step at one size, printed with what the steps did (for other benchmarks).</summary>
@@ -115,7 +117,7 @@ internal static class PhysicsBenchmark
         }
     }
 
-    private static void MeasureAllocation()
+    private static bool MeasureAllocation()
     {
         long known = Allocations.CheckMeasurer();
         var w = Build(4_000, seed: 7);
@@ -134,7 +136,8 @@ internal static class PhysicsBenchmark
         events = w.Tally.Begins + w.Tally.Ends - events;
         if (contacts == 0 || events == 0) throw new InvalidOperationException("the measured steps did no work");
         Console.WriteLine($"  allocation: {bytes / (double)steps:F1} bytes per steady step with 4,000 bodies " +
-                          $"({events} trigger callbacks, {contacts / steps} contacts a step; goal 0; measurer checked: 0 and {known} bytes)");
+                          $"({events} trigger callbacks, {contacts / steps} contacts a step; goal 0: {(bytes == 0 ? "met" : "MISSED")}; measurer checked: 0 and {known} bytes)");
+        return bytes == 0;
     }
 
     private static World Build(int n, int seed)
