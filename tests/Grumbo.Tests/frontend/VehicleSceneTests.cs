@@ -43,6 +43,8 @@ public class VehicleSceneTests
         var orbit = s.Engine.FindWithTag("MainCamera")!.GetComponent<CameraRotate>()!;
         var character = orbit.targetObject!.Owner.GetComponent<FollowTarget>()!.target!.Owner;
         Assert.True(System.Numerics.Vector3.Distance(spawn.Transform.Position, character.Transform.Position) < 1f);
+        // Props between the camera and the character are drawn see-through, so a tree never hides it.
+        Assert.Equal(orbit.targetObject.Position, orbit.GetComponent<Grumbo.Platform.Rendering.Camera>()!.ClearViewTo);
         if (Roster.Find(bike) == null) Assert.Same(Human_Controller1.instance!.Owner, character);
         Assert.Equal(complains, s.Log.Contains("vehiclescene: the stored \"Bike\" is"));
         Assert.Null(GameManager_ZK41.instance);

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumbo.Game.cameras;
 using Grumbo.Game.characters;
 using Grumbo.Game.frontend;
 using Grumbo.Game.levelplay.hud;
@@ -31,7 +32,8 @@ internal static class VehicleScene
         spawn.Transform.Position = ground.OnGround(WorldPlan.Spawn);
         var entry = Chosen(engine);
         var character = entry.BuildPlayable(new ModelKit(engine), spawn.Transform);
-        OrbitRig.Build(engine, character);
+        // Trees and rocks between the camera and the character turn see-through, as in a level.
+        CameraClearView.AddTo(OrbitRig.Build(engine, character), ground);
         yield return 0.9f;
 
         var hud = Hud(engine, entry, character);
