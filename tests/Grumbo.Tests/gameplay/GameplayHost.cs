@@ -1,6 +1,7 @@
 using Grumbo.Game.levelplay;
 using Grumbo.Game.scenes;
 using Grumbo.Platform.Core;
+using Grumbo.Platform.Input;
 using Grumbo.Platform.Persistence;
 using Grumbo.Platform.Scenes;
 using Grumbo.Tests.levelplay;
@@ -31,6 +32,17 @@ internal sealed class GameplayHost
     public GameManager_ZK41 Manager => GameManager_ZK41.instance!;
 
     public void Step(int frames = 1, float dt = 1f / 60f) => Engine.RunFrames(frames, dt);
+
+    public HeadlessInput Keys => (HeadlessInput)Engine.Input.Backend;
+
+    /// <summary>Presses PLAY on the briefing, lets the hunt start, and gives the bear.</summary>
+    public SceneObject Play()
+    {
+        Step();
+        Manager.OnPlay();
+        Step(30);
+        return Engine.FindWithTag("Player")!;
+    }
 
     public SceneObject Find(string name) => Engine.Find(name) ?? throw new InvalidOperationException($"no active \"{name}\"");
 }

@@ -42,6 +42,7 @@ internal sealed class World
     public IEnumerable<float> BuildAll()
     {
         BuildTerrain();
+        BuildBorder();
         yield return 0.3f;
         BuildWater();
         var landmarks = new Landmarks(this);
@@ -81,6 +82,36 @@ internal sealed class World
         _engine.Navigation.Ground = Ground;
         float half = WorldPlan.Size / 2f - 2f;
         _engine.Navigation.Bake(new Vector3(-half, -5f, -half), new Vector3(half, 20f, half), 1f);
+    }
+
+    /// <summary>How far inside the terrain's edge the border walls' inner faces stand.</summary>
+    public const float BorderInset = 1.5f;
+
+    /// <summary>
+    /// Four invisible walls just inside the terrain's edge, so no character walks or flies off onto the void.
+    /// They stand on the default layer, which every body collides with; no camera casts against them, and
+    /// they are no navigation obstacles, as the baked area already stops short of them.
+    /// </summary>
+    public void BuildBorder()
+    {
+        const float thick = 4f, bottom = -20f, top = 80f;
+        float half = WorldPlan.Size / 2f;
+        float centre = half - BorderInset + thick / 2f;
+        float length = WorldPlan.Size + 2f * thick;
+        float y = (bottom + top) / 2f, height = top - bottom;
+        var border = _engine.CreateObject("Border", _root.Transform);
+        foreach (var (at, size) in new[]
+        {
+            (new Vector3(centre, y, 0f), new Vector3(thick, height, length)),
+            (new Vector3(-centre, y, 0f), new Vector3(thick, height, length)),
+            (new Vector3(0f, y, centre), new Vector3(length, height, thick)),
+            (new Vector3(0f, y, -centre), new Vector3(length, height, thick)),
+        })
+        {
+            var wall = _engine.CreateObject("Border Wall", border.Transform);
+            wall.Transform.Position = at;
+            wall.AddComponent<BoxCollider>().Size = size;
+        }
     }
 
     /// <summary>Spots where no tree may grow: prey homes and the way to them.</summary>
