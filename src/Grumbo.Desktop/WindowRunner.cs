@@ -45,15 +45,17 @@ internal sealed class WindowRunner : IDisposable
                 return null;
             }
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-            if (!TryInit(width, height, vsync, multisample: msaa == "on", out error)) return null;
-            string? renderer = GlProbe.Renderer();
+            // Only Linux's GL library is asked for the renderer's name; elsewhere "auto" means on.
+            bool detect = msaa == "auto" && OperatingSystem.IsLinux();
+            if (!TryInit(width, height, vsync, multisample: msaa == "on" || (msaa == "auto" && !detect), out error)) return null;
+            string? renderer = detect ? GlProbe.Renderer() : null;
             bool software = GlProbe.IsSoftware(renderer);
-            if (msaa == "auto" && !software)
+            if (detect && !software)
             {
                 Raylib.CloseWindow();
                 if (!TryInit(width, height, vsync, multisample: true, out error)) return null;
             }
-            else if (msaa == "auto")
+            else if (detect)
             {
                 log.Info($"Software renderer ({renderer}): multisampling off (\"window.msaa\": \"on\" turns it on)");
             }
