@@ -114,4 +114,34 @@ public class LevelSelectionTests
         Assert.Equal(0, host.Prefs.GetInt(PrefKeys.LevelSelected));
         Assert.False(host.Find(FrontNames.Level(4)).GetComponent<Button>()!.Interactable);
     }
+
+    [Theory]
+    [InlineData(1, 4, "Win level 3 first")]
+    [InlineData(3, 11, "Win level 10 first")]
+    public void Tapping_a_locked_tile_says_what_opens_it_for_a_moment_and_loads_nothing(int stored, int locked, string hint)
+    {
+        var host = Levels(stored);
+        Assert.False(host.Active(FrontNames.LockedHint));
+        host.Click("Lock " + locked);
+        Assert.True(host.Active(FrontNames.LockedHint));
+        Assert.Equal(hint, host.Script<LockedHint>().text.Value);
+        Assert.False(host.Active("LoadingImage"));
+        Assert.False(host.Active("AllClearedCard"));
+        Assert.Equal(0, host.Prefs.GetInt(PrefKeys.LevelSelected));
+        Assert.False(host.Find(FrontNames.Level(locked)).GetComponent<Button>()!.Interactable);
+
+        host.Run(LockedHint.Shown + 0.1f);
+        Assert.False(host.Active(FrontNames.LockedHint));
+        Assert.Equal(SceneNames.LevelSelection, host.Scene);
+        Assert.Equal(1, host.Log.Count("Scene \"lvlselection\" loaded"));
+    }
+
+    [Fact]
+    public void An_unlocked_tile_shows_no_hint()
+    {
+        var host = Levels(2);
+        host.Click(FrontNames.Level(2));
+        Assert.False(host.Active(FrontNames.LockedHint));
+        Assert.Equal(2, host.Prefs.GetInt(PrefKeys.LevelSelected));
+    }
 }

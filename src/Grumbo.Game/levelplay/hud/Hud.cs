@@ -40,11 +40,7 @@ public static class Hud
 
         var warning = engine.CreateObject("FadeInEffect", hud.Transform, active: false);
         warning.AddComponent<UiRect>().Stretch();
-        var red = Color.FromBytes(230, 20, 20, 110);
-        ui.Box("Top", warning, UiAnchor.Top, Vector2.Zero, new Vector2(1280f, 36f), red);
-        ui.Box("Bottom", warning, UiAnchor.Bottom, Vector2.Zero, new Vector2(1280f, 36f), red);
-        ui.Box("Left", warning, UiAnchor.Left, Vector2.Zero, new Vector2(36f, 720f), red);
-        ui.Box("Right", warning, UiAnchor.Right, Vector2.Zero, new Vector2(36f, 720f), red);
+        WarningFrame(engine, warning, Color.FromBytes(230, 20, 20, 110), 36f);
         warning.AddComponent<Pulse>();
         countdown.FadeInEffect = warning;
 
@@ -73,6 +69,31 @@ public static class Hud
         music.Volume = 0.35f;
         music.PlayOnEnable = true;
         manager.GamePlaySFX = sounds;
+    }
+
+    /// <summary>
+    /// A square frame around the whole screen, however wide: the top and bottom bands span it, the side bands
+    /// fit between them, so no two overlap and the translucent red is even at the corners.
+    /// </summary>
+    private static void WarningFrame(Engine engine, SceneObject parent, Color color, float width)
+    {
+        Band(engine, parent, "Top", UiAnchor.TopLeft, UiAnchor.TopRight, UiAnchor.Top, new Vector2(0f, width), color);
+        Band(engine, parent, "Bottom", UiAnchor.BottomLeft, UiAnchor.BottomRight, UiAnchor.Bottom, new Vector2(0f, width), color);
+        Band(engine, parent, "Left", UiAnchor.TopLeft, UiAnchor.BottomLeft, UiAnchor.Left, new Vector2(width, -2f * width), color);
+        Band(engine, parent, "Right", UiAnchor.TopRight, UiAnchor.BottomRight, UiAnchor.Right, new Vector2(width, -2f * width), color);
+    }
+
+    private static void Band(Engine engine, SceneObject parent, string name, Vector2 from, Vector2 to, Vector2 pivot, Vector2 size, Color color)
+    {
+        var band = engine.CreateObject(name, parent.Transform);
+        var rect = band.AddComponent<UiRect>();
+        rect.AnchorMin = from;
+        rect.AnchorMax = to;
+        rect.Pivot = pivot;
+        rect.Size = size;
+        var image = band.AddComponent<Image>();
+        image.Color = color;
+        image.RaycastTarget = false;
     }
 
     /// <summary>Bottom right, clear of the joystick and of the view ahead of the bear, where prey stand.</summary>

@@ -11,6 +11,7 @@ public static class FrontNames
     public const string Yes = "YesButton";
     public const string No = "NoButton";
     public const string Back = "BackButton";
+    public const string LockedHint = "LockedHint";
     public const string Select = "SelectButton";
     public const string Buy = "BuyButton";
     public const string Left = "LeftButton";

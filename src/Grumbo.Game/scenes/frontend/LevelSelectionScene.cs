@@ -44,13 +44,15 @@ internal static class LevelSelectionScene
         // through them), then the loading picture and the card over everything.
         var grid = ui.Kit.Node("Levels", canvas, UiAnchor.Center, new Vector2(0f, 40f), new Vector2(1100f, 2f * Tile + Gap));
         var locks = ui.Kit.Node("Locks", canvas, UiAnchor.Center, new Vector2(0f, 40f), new Vector2(1100f, 2f * Tile + Gap));
+        // Under the loading picture, which hides it once a level is chosen.
+        var hint = Hint(ui, canvas);
         var loading = ui.LoadingPicture(canvas, "", withBar: true);
         screen.LoadingImage = loading.Root;
         screen.loadingSlider = loading.Bar!;
         screen.loadingText = loading.Percent!;
         var cleared = AllCleared(ui, canvas);
         for (int n = 1; n <= LevelSelection_ZK41.ButtonCount; n++)
-            LevelButton(ui, grid, locks, screen, n, loading.Caption, cleared);
+            LevelButton(ui, grid, locks, screen, n, loading.Caption, cleared, hint);
 
         var escape = canvas.AddComponent<EscapeKey>();
         escape.Closes.Add(cleared);
@@ -59,7 +61,7 @@ internal static class LevelSelectionScene
         yield return 1f;
     }
 
-    private static void LevelButton(FrontUi ui, SceneObject grid, SceneObject locks, LevelSelection_ZK41 screen, int n, Text loadingCaption, SceneObject cleared)
+    private static void LevelButton(FrontUi ui, SceneObject grid, SceneObject locks, LevelSelection_ZK41 screen, int n, Text loadingCaption, SceneObject cleared, LockedHint hint)
     {
         bool last = n == LevelSelection_ZK41.ButtonCount;
         int row = n <= 6 ? 0 : 1, column = n <= 6 ? n - 1 : n - 7;
@@ -91,9 +93,26 @@ internal static class LevelSelectionScene
             });
         }
         screen.LevelButtons.Add(button);
-        var lockImage = ui.Kit.Box("Lock " + n, locks, UiAnchor.Top, new Vector2(x, y), size, new Color(0.1f, 0.12f, 0.11f, 0.94f));
+        // Opaque, so the tile's number does not ghost through the lock.
+        var lockImage = ui.Kit.Box("Lock " + n, locks, UiAnchor.Top, new Vector2(x, y), size, Color.FromBytes(26, 31, 28));
         ui.Padlock("Padlock", lockImage, UiAnchor.Center, Vector2.Zero, 70f);
+        // The lock takes the press, not the greyed button under it; a release still over it counts as a tap.
+        var lockRect = lockImage.GetComponent<UiRect>()!;
+        lockImage.AddComponent<PointerTrigger>().OnUp.AddListener(p =>
+        {
+            if (lockRect.ScreenRect.Contains(p.Position)) hint.Show(n);
+        });
         screen.LockImages.Add(lockImage);
+    }
+
+    /// <summary>A pill under the tiles, hidden until a locked tile is tapped.</summary>
+    private static LockedHint Hint(FrontUi ui, SceneObject canvas)
+    {
+        var pill = ui.Kit.Box(FrontNames.LockedHint, canvas, UiAnchor.Center, new Vector2(0f, 40f + Tile + Gap * 0.5f + 46f), new Vector2(420f, 54f), HudKit.PanelColor, active: false);
+        pill.GetComponent<Image>()!.RaycastTarget = false;
+        var hint = pill.AddComponent<LockedHint>();
+        hint.text = ui.Label("Text", pill, "", 28, UiAnchor.Center, Vector2.Zero, new Vector2(400f, 48f), color: HudKit.Accent);
+        return hint;
     }
 
     private static SceneObject AllCleared(FrontUi ui, SceneObject canvas)
