@@ -69,6 +69,7 @@ internal static class DrawParts
                     if (ms[m] != null && original[i][m] != null && original[i][m]!.Name.Contains("Lit")) ms[m].Shader = flat ? unlit! : original[i][m]!;
             }
         }
+        Texture? saved = null;
         var configs = new (string Name, Action On, Action Off)[]
         {
             ("full", () => { }, () => { }),
@@ -85,6 +86,8 @@ internal static class DrawParts
                 () => renderers.Where(r => r.Owner.Name.StartsWith("Terrain")).ToList().ForEach(r => r.Enabled = true)),
             ("no props", () => renderers.Where(r => r.Owner.Name.Contains("Props")).ToList().ForEach(r => r.Enabled = false),
                 () => renderers.Where(r => r.Owner.Name.Contains("Props")).ToList().ForEach(r => r.Enabled = true)),
+            ("terrain untextured", () => renderers.Where(r => r.Owner.Name.StartsWith("Terrain")).ToList().ForEach(r => { saved ??= r.Material!.MainTexture; r.Material!.MainTexture = null; }),
+                () => renderers.Where(r => r.Owner.Name.StartsWith("Terrain")).ToList().ForEach(r => r.Material!.MainTexture = saved)),
             ("nothing but ui", () => renderers.ForEach(r => r.Enabled = false), () => renderers.ForEach(r => r.Enabled = true)),
         };
         var results = configs.Select(_ => new List<double>()).ToArray();
