@@ -6,7 +6,8 @@ internal static class Program
     private static readonly (string Name, string What, Func<string[], int> Run)[] Commands =
     {
         ("hooks", "frame-hook dispatch and allocation per frame", HooksBenchmark.Run),
-        ("agents", "500 navigation agents crossing a level", Figures(AgentsBenchmark.Run)),
+        ("agents", "500 navigation agents crossing a level, and path searches within the frame's budget; exit 1 on a missed goal",
+            AgentsBenchmark.Run),
         ("soak", "leak check: gameplay restarted 300 times (or the rounds given) with kills; exit 1 when memory or handles grow",
             SoakBenchmark.Run),
         ("physics", "physics step cost per body at 1k, 4k and 16k bodies, and allocation per step", PhysicsBenchmark.Run),
