@@ -16,13 +16,11 @@ internal static class Program
         ("mirror", "the lake's mirror in the window only: level 10 with and without it", MirrorWindowBenchmark.Run),
         ("draw", "the window against a bare raylib loop: level 10, the showcase, 2,000 lit objects (--msaa auto|on|off); exit 1 on a missed goal",
             DrawBenchmark.Run),
-        ("creature", "the flying creature walking, breathing fire and flying in the sandbox, against the bear", Figures(CreatureBenchmark.Run)),
+        ("creature", "the flying creature walking, breathing fire and flying in the sandbox, against the bear; exit 1 on a missed goal",
+            CreatureBenchmark.Run),
         ("kills", "the preferences store SIGKILLed 200 times (or the count given) mid-write; exit 1 on a bad or split file",
             KillBenchmark.Run),
     };
-
-    /// <summary>A benchmark that only prints figures: it has nothing to miss.</summary>
-    private static Func<string[], int> Figures(Action run) => _ => { run(); return 0; };
 
     private static int Main(string[] args)
     {

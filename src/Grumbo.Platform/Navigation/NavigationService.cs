@@ -319,6 +319,13 @@ public sealed class NavigationService
             path.Add(OnGround(_points[at].X, _points[at].Y, from.Y));
         }
         path.Add(OnGround(end.X, end.Y, plan.To.Y));
+        // The walk's cells hug one side of the way; a corner the corners either side of it can see past is
+        // dropped.
+        for (int i = 1; i + 1 < path.Count;)
+        {
+            if (grid.LineClear(Flat(path[i - 1]), Flat(path[i + 1]))) path.RemoveAt(i);
+            else i++;
+        }
         return complete;
     }
 
