@@ -6,18 +6,32 @@ namespace Grumbo.Platform.Rendering;
 public sealed class MeshRenderer : Component
 {
     private Material[] _materials = Array.Empty<Material>();
+    private Mesh? _mesh;
+    private RenderService? _service;
     private Mesh? _boundsMesh;
     private int _boundsVersion;
     private Bounds _boundsLocal;
     private Bounds _worldBounds;
 
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            _service?.Stale(this);
+        }
+    }
 
     /// <summary>The materials, each drawing the whole mesh; shared, so changing one changes every renderer using it.</summary>
     public Material[] SharedMaterials
     {
         get => _materials;
-        set => _materials = value ?? Array.Empty<Material>();
+        set
+        {
+            _materials = value ?? Array.Empty<Material>();
+            _service?.Stale(this);
+        }
     }
 
     /// <summary>The first material; setting it replaces the first (or makes the array of one).</summary>
@@ -26,9 +40,10 @@ public sealed class MeshRenderer : Component
         get => _materials.Length > 0 ? _materials[0] : null;
         set
         {
-            if (value == null) { _materials = Array.Empty<Material>(); return; }
-            if (_materials.Length == 0) _materials = new[] { value };
+            if (value == null) _materials = Array.Empty<Material>();
+            else if (_materials.Length == 0) _materials = new[] { value };
             else _materials[0] = value;
+            _service?.Stale(this);
         }
     }
 
@@ -58,13 +73,26 @@ public sealed class MeshRenderer : Component
     /// <summary>Creation order among renderers, so equal sort keys keep a fixed order.</summary>
     internal int Sequence { get; set; }
 
+    /// <summary>Place in the render service's renderers and culling data while live, else -1.</summary>
+    internal int Slot = -1;
+
     internal override void CollectResources(Scenes.ResourceUse use)
     {
         use.Add(Mesh);
         for (int i = 0; i < _materials.Length; i++) use.Add(_materials[i]);
     }
 
-    private protected override void BecameLive() => Engine.Rendering.Add(this);
+    internal override void LayerChanged() => _service?.Stale(this);
 
-    private protected override void BecameDead() => Engine.Rendering.Remove(this);
+    private protected override void BecameLive()
+    {
+        _service = Engine.Rendering;
+        _service.Add(this);
+    }
+
+    private protected override void BecameDead()
+    {
+        _service?.Remove(this);
+        _service = null;
+    }
 }
