@@ -12,14 +12,24 @@ namespace Grumbo.Bench;
 /// <summary>
 /// The flying creature in the sandbox, headless: the cost of a frame and the bytes it allocates while it walks,
 /// breathes fire and flies, against the bear walking in a sandbox of its own, in alternating blocks of frames.
+/// Goals: no allocation in any block of steady play (the garbage collector must never run for the creature),
+/// and a frame with the dragon at most <see cref="RatioGoal"/> times one with the bear. Exits 1 on a miss.
 /// </summary>
 internal static class CreatureBenchmark
 {
     private const float Dt = 1f / 60f;
     private const int Block = 120, Blocks = 10, Warmup = 600;
 
-    public static void Run()
+    /// <summary>
+    /// The dragon is a bigger character than the bear: more colliders and parts, a flight controller, fire, and a
+    /// late-frame script of its own; it measured 1.5 to 2.05 times the bear's frame. Past two and a half, its extra
+    /// work would be out of proportion to what it has more of.
+    /// </summary>
+    private const double RatioGoal = 2.5;
+
+    public static int Run(string[] args)
     {
+        bool met = true;
         long known = Allocations.CheckMeasurer();
         Console.WriteLine($"creature: the dragon against the bear in the sandbox, {Blocks} alternating blocks of {Block} frames (measurer checked: 1000 bytes read {known})");
         var bear = Sandbox(0, out var bearKeys);
@@ -36,24 +46,30 @@ internal static class CreatureBenchmark
             dragon.RunFrames(Warmup, Dt);
             bear.RunFrames(Warmup, Dt);
             double dragonMs = 0, bearMs = 0;
-            long bytes = 0;
+            long worstBlockBytes = 0;
             for (int b = 0; b < Blocks; b++)
             {
+                // Timestamps, not a stopwatch object: the measurement itself must allocate nothing.
                 long before = GC.GetAllocatedBytesForCurrentThread();
-                var sw = Stopwatch.StartNew();
+                long start = Stopwatch.GetTimestamp();
                 dragon.RunFrames(Block, Dt);
-                dragonMs += sw.Elapsed.TotalMilliseconds;
-                bytes += GC.GetAllocatedBytesForCurrentThread() - before;
-                sw.Restart();
+                dragonMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+                worstBlockBytes = Math.Max(worstBlockBytes, GC.GetAllocatedBytesForCurrentThread() - before);
+                start = Stopwatch.GetTimestamp();
                 bear.RunFrames(Block, Dt);
-                bearMs += sw.Elapsed.TotalMilliseconds;
+                bearMs += Stopwatch.GetElapsedTime(start).TotalMilliseconds;
             }
             foreach (var k in hold) keys.Release(k);
             int frames = Block * Blocks;
-            Console.WriteLine($"  {what,-20} dragon {dragonMs / frames:F3} ms/frame, bear {bearMs / frames:F3} ms/frame, ratio {dragonMs / bearMs:F2}x; " +
-                              $"dragon allocates {bytes / (double)frames:F1} bytes/frame");
+            double ratio = dragonMs / bearMs;
+            bool ratioMet = ratio <= RatioGoal, bytesMet = worstBlockBytes == 0;
+            met &= ratioMet && bytesMet;
+            Console.WriteLine($"  {what,-20} dragon {dragonMs / frames:F3} ms/frame, bear {bearMs / frames:F3} ms/frame, " +
+                              $"ratio {ratio:F2}x (goal {RatioGoal:F1}x: {(ratioMet ? "met" : "MISSED")}); " +
+                              $"dragon allocates {worstBlockBytes} B in its worst block of {Block} frames (goal 0 B: {(bytesMet ? "met" : "MISSED")})");
         }
         if (!controller.InAir) throw new InvalidOperationException("the dragon never took off: the flight figures measured nothing");
+        return met ? 0 : 1;
     }
 
     private static void TakeOff(Engine engine, HeadlessInput keys)

@@ -21,12 +21,14 @@ namespace Grumbo.Bench;
 internal static class DrawBenchmark
 {
     private const int Warmup = 30, Block = 10, Rounds = 8, Counted = 3;
-    private const int BareCubes = 200, LitObjects = 2000;
+    internal const int BareCubes = 200;
+    private const int LitObjects = 2000;
     private const float Dt = 1f / 30f;
 
     public static int Run(string[] args)
     {
         string msaa = args.Length >= 2 && args[0] == "--msaa" ? args[1] : "auto";
+        if (args.Length >= 1 && args[0] is "--list" or "--parts") return DrawParts.Run(args);
         var log = new Log();
         using var window = WindowRunner.Open(1280, 720, fullscreen: false, vsync: false, log, out var error, msaa);
         if (window == null)
@@ -109,13 +111,16 @@ internal static class DrawBenchmark
 
     private static string Pixels(long count) => count < 0 ? "unknown" : $"{count / 1e6:F2} M";
 
-    private static double Frame(Engine engine)
+    internal static double s_submitMs;
+
+    internal static double Frame(Engine engine)
     {
         var sw = Stopwatch.StartNew();
         Raylib.BeginDrawing();
         PixelCount.Start();
         engine.RunFrame(Dt);
         PixelCount.Stop();
+        s_submitMs = sw.Elapsed.TotalMilliseconds;
         Raylib.EndDrawing();
         return sw.Elapsed.TotalMilliseconds;
     }
@@ -131,7 +136,7 @@ internal static class DrawBenchmark
         return engine;
     }
 
-    private static void Pin(Engine engine, Vector3 at, float yaw, float pitch)
+    internal static void Pin(Engine engine, Vector3 at, float yaw, float pitch)
     {
         Grumbo.Game.cameras.PinnedView.Attach(engine, at, yaw, pitch);
         Frame(engine);
@@ -181,7 +186,7 @@ internal static class DrawBenchmark
         }
     }
 
-    private static double Median(List<double> values)
+    internal static double Median(List<double> values)
     {
         var sorted = values.ToList();
         sorted.Sort();

@@ -6,7 +6,8 @@ internal static class Program
     private static readonly (string Name, string What, Func<string[], int> Run)[] Commands =
     {
         ("hooks", "frame-hook dispatch and allocation per frame", HooksBenchmark.Run),
-        ("agents", "500 navigation agents crossing a level", Figures(AgentsBenchmark.Run)),
+        ("agents", "500 navigation agents crossing a level, and path searches within the frame's budget; exit 1 on a missed goal",
+            AgentsBenchmark.Run),
         ("soak", "leak check: gameplay restarted 300 times (or the rounds given) with kills; exit 1 when memory or handles grow",
             SoakBenchmark.Run),
         ("physics", "physics step cost per body at 1k, 4k and 16k bodies, and allocation per step", PhysicsBenchmark.Run),
@@ -15,13 +16,11 @@ internal static class Program
         ("mirror", "the lake's mirror in the window only: level 10 with and without it", MirrorWindowBenchmark.Run),
         ("draw", "the window against a bare raylib loop: level 10, the showcase, 2,000 lit objects (--msaa auto|on|off); exit 1 on a missed goal",
             DrawBenchmark.Run),
-        ("creature", "the flying creature walking, breathing fire and flying in the sandbox, against the bear", Figures(CreatureBenchmark.Run)),
+        ("creature", "the flying creature walking, breathing fire and flying in the sandbox, against the bear; exit 1 on a missed goal",
+            CreatureBenchmark.Run),
         ("kills", "the preferences store SIGKILLed 200 times (or the count given) mid-write; exit 1 on a bad or split file",
             KillBenchmark.Run),
     };
-
-    /// <summary>A benchmark that only prints figures: it has nothing to miss.</summary>
-    private static Func<string[], int> Figures(Action run) => _ => { run(); return 0; };
 
     private static int Main(string[] args)
     {

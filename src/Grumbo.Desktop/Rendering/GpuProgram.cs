@@ -26,6 +26,8 @@ internal sealed class GpuProgram
             PropertyLocations[i] = Raylib.GetShaderLocation(shader, p.Name);
             TextureUnits[i] = p.Kind == ShaderPropertyKind.Texture ? unit++ : -1;
         }
+        Glossiness = source.IndexOf("_Glossiness");
+        MainTexture = source.IndexOf("_MainTex");
         ViewerPosition = Raylib.GetShaderLocation(shader, "u_viewerPos");
         FogMode = Raylib.GetShaderLocation(shader, "u_fogMode");
         FogColor = Raylib.GetShaderLocation(shader, "u_fogColor");
@@ -50,6 +52,14 @@ internal sealed class GpuProgram
     public int[] PropertyLocations { get; }
 
     public int[] TextureUnits { get; }
+
+    /// <summary>Property indices the backend reads to pick a program's cheap form; -1 where the shader has none.</summary>
+    public int Glossiness { get; }
+    public int MainTexture { get; }
+
+    /// <summary>The vertex-lit forms of a lit shader, untextured and textured, once looked for.</summary>
+    public GpuProgram? VertexLit, VertexLitTextured;
+    public bool VertexLitLoaded;
 
     public int ViewerPosition { get; }
     public int FogMode { get; }
@@ -79,10 +89,17 @@ internal sealed class GpuProgram
             error = $"Shader \"{source.Name}\" has no program in this build; its materials are not drawn";
             return null;
         }
+        return Load(source, vertex, fragment, "", out error);
+    }
+
+    /// <summary>Compiles the given sources as a program for <paramref name="source"/>'s materials; <paramref name="form"/> names a variant in messages.</summary>
+    public static GpuProgram? Load(PlatformShader source, string vertex, string fragment, string form, out string? error)
+    {
+        error = null;
         var shader = Raylib.LoadShaderFromMemory(vertex, fragment);
         if (shader.Id == 0 || shader.Id == Rlgl.GetShaderIdDefault())
         {
-            error = $"Shader \"{source.Name}\" did not compile (see the graphics driver's message above); its materials are not drawn";
+            error = $"Shader \"{source.Name}\"{form} did not compile (see the graphics driver's message above); its materials are not drawn";
             return null;
         }
         return new GpuProgram(shader, source);

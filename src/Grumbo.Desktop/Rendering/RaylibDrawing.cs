@@ -59,6 +59,9 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     /// </summary>
     public float RenderScale { get; set; } = 1f;
 
+    /// <summary>Lit surfaces under directional lights only are lit per vertex (see the vertex-lit programs).</summary>
+    public bool VertexLighting { get; set; } = true;
+
     public int ScreenWidth => Raylib.GetScreenWidth();
 
     public int ScreenHeight => Raylib.GetScreenHeight();
@@ -75,7 +78,8 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         get
         {
             int programs = 0;
-            foreach (var p in _programs.Values) if (p != null) programs++;
+            foreach (var p in _programs.Values)
+                if (p != null) programs += 1 + (p.VertexLit != null ? 1 : 0) + (p.VertexLitTextured != null ? 1 : 0);
             return (_meshes.LiveCount, _textures.LiveCount, programs);
         }
     }
@@ -150,6 +154,7 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     {
         var program = ProgramFor(draw.Material.Shader);
         if (program == null || !_meshes.TryGet(draw.Mesh, out var gpu)) return;
+        if (draw.Pass != DrawPass.Projected && VertexLitForm(program, draw) is { } cheap) program = cheap;
         if (draw.Pass != DrawPass.Opaque) DrawPendingSky();
 
         switch (draw.Pass)
@@ -193,6 +198,7 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.ActiveTextureSlot(0);
         if (_inTexture || _inScaled) Raylib.EndTextureMode();
+
         _inTexture = false;
         if (_inScaled) BlitScaled();
         _inScaled = false;
@@ -206,7 +212,7 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         foreach (var shader in _programs.Keys.ToList())
         {
             if (inUse.Uses(shader)) continue;
-            _programs[shader]?.Unload();
+            Unload(_programs[shader]);
             _programs.Remove(shader);
         }
     }
@@ -215,11 +221,19 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     {
         if (_disposed) return;
         _disposed = true;
-        foreach (var p in _programs.Values) p?.Unload();
+        foreach (var p in _programs.Values) Unload(p);
         _programs.Clear();
         _meshes.UnloadAll();
         _textures.UnloadAll();
         if (_scaled.Id != 0) Raylib.UnloadRenderTexture(_scaled);
+    }
+
+    private static void Unload(GpuProgram? p)
+    {
+        if (p == null) return;
+        p.Unload();
+        p.VertexLit?.Unload();
+        p.VertexLitTextured?.Unload();
     }
 
     /// <summary>The reduced picture the window's views draw into, made again when the window's size changes.</summary>
@@ -264,6 +278,43 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         _triangles += gpu.TriangleCount;
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
+    }
+
+    /// <summary>
+    /// The vertex-lit form of a lit program when it looks the same: only directional lights, no shine.
+    /// Null keeps the per-pixel program (point lights and shine change across a face).
+    /// </summary>
+    private GpuProgram? VertexLitForm(GpuProgram program, in MeshDraw draw)
+    {
+        if (!VertexLighting || program.Glossiness < 0) return null;
+        var material = draw.Material;
+        if (!LooksSameLitPerVertex(draw.Lights, material.ValueAt(program.Glossiness).Vector.X)) return null;
+        if (!program.VertexLitLoaded)
+        {
+            program.VertexLitLoaded = true;
+            program.VertexLit = LoadVertexLit(program.Source, textured: false);
+            program.VertexLitTextured = LoadVertexLit(program.Source, textured: true);
+        }
+        bool textured = program.MainTexture >= 0 && material.ValueAt(program.MainTexture).Texture != null;
+        return textured ? program.VertexLitTextured : program.VertexLit;
+    }
+
+    /// <summary>Directional lights only (each lights a flat face evenly) and no shine (which moves with the eye).</summary>
+    internal static bool LooksSameLitPerVertex(LightSet? lights, float glossiness)
+    {
+        if (glossiness > 0f) return false;
+        int count = lights?.Count ?? 0;
+        for (int i = 0; i < count; i++)
+            if (lights![i].Type != LightType.Directional) return false;
+        return true;
+    }
+
+    private GpuProgram? LoadVertexLit(PlatformShader shader, bool textured)
+    {
+        if (!ShaderSources.TryGetVertexLit(shader.Name, textured, out var vertex, out var fragment)) return null;
+        var program = GpuProgram.Load(shader, vertex, fragment, textured ? " (vertex-lit, textured)" : " (vertex-lit)", out var error);
+        if (error != null) _log.Error(error);
+        return program;
     }
 
     private GpuProgram? ProgramFor(PlatformShader shader)

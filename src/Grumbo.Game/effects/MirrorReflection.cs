@@ -17,6 +17,7 @@ public sealed class MirrorReflection : Script
 
     private const string ReflectionTextureName = "_ReflectionTex";
     private const string ProjectionMatrixName = "_ProjMatrix";
+    private const string RippleName = "_Ripple";
 
     public bool m_DisablePixelLights = true;
     public int m_TextureSize = 256;
@@ -96,6 +97,9 @@ public sealed class MirrorReflection : Script
             CalculateObliqueMatrix(ref projection, clipPlane);
             reflectionCamera.ProjectionMatrix = projection;
 
+            // Only what shows in the water's part of the screen, plus the reach of the ripple.
+            reflectionCamera.CullingRect = ScreenRect(cam, renderer.WorldBounds, RippleMargin(renderer.SharedMaterials));
+
             // 14-15.
             reflectionCamera.CullingMask = m_ReflectLayers & ~(1 << 4);
             reflectionCamera.TargetTexture = m_ReflectionTexture;
@@ -129,6 +133,42 @@ public sealed class MirrorReflection : Script
             if (m_DisablePixelLights) rendering.PixelLightCount = oldPixelLightCount;
             s_InsideRendering = false;
         }
+    }
+
+    /// <summary>
+    /// Where a box stands on <paramref name="cam"/>'s screen, in normalized device coordinates, widened by
+    /// <paramref name="margin"/> and kept inside the screen; null when part of it lies behind the eye.
+    /// </summary>
+    internal static (Vector2 Min, Vector2 Max)? ScreenRect(Camera cam, in Bounds box, float margin)
+    {
+        var viewProjection = cam.ProjectionMatrix * cam.WorldToCameraMatrix;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        for (int i = 0; i < 8; i++)
+        {
+            var e = box.Extents;
+            var corner = box.Center + new Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z);
+            var clip = viewProjection * new Vector4(corner, 1f);
+            if (clip.W <= 1e-4f) return null;
+            var ndc = new Vector2(clip.X, clip.Y) / clip.W;
+            min = Vector2.Min(min, ndc);
+            max = Vector2.Max(max, ndc);
+        }
+        min = Vector2.Clamp(min - new Vector2(margin), -Vector2.One, Vector2.One);
+        max = Vector2.Clamp(max + new Vector2(margin), -Vector2.One, Vector2.One);
+        return (min, max);
+    }
+
+    /// <summary>
+    /// How far, in normalized device coordinates, the ripple moves the look-up: the two waves reach about 2.2
+    /// times "_Ripple" in texture coordinates, twice that on the -1..1 scale.
+    /// </summary>
+    private static float RippleMargin(Material?[] materials)
+    {
+        float ripple = 0f;
+        foreach (var m in materials)
+            if (m != null && m.HasProperty(RippleName)) ripple = MathF.Max(ripple, MathF.Abs(m.GetFloat(RippleName)));
+        return 4.5f * ripple + 0.02f;
     }
 
     protected override void OnDisabled()

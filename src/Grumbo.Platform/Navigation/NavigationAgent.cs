@@ -84,15 +84,27 @@ public sealed class NavigationAgent : Component
 
     public Vector3 GetCorner(int index) => _corners[index];
 
-    /// <summary>Finds a path to the point and starts along it; false (and nothing changes) while disabled or with no walkable ground near.</summary>
-    public bool SetDestination(Vector3 target)
+    /// <summary>
+    /// Finds a path to the point and starts along it; false (and nothing changes) while disabled, for a point
+    /// that is not a number, or with no walkable ground near. A search too long for what is left of the
+    /// frame's budget goes on over the next frames (<see cref="PathPending"/>), while the agent keeps walking
+    /// its old path, or stands.
+    /// </summary>
+    public bool SetDestination(Vector3 target) => IsLive && Engine.Navigation.Request(this, target);
+
+    /// <summary>A path asked for is still being searched.</summary>
+    public bool PathPending { get; internal set; }
+
+    /// <summary>Where the waiting search goes.</summary>
+    internal Vector3 PendingTarget { get; set; }
+
+    /// <summary>In the service's queue of waiting searches (perhaps passed over, if cancelled since).</summary>
+    internal bool Queued { get; set; }
+
+    /// <summary>Takes a found path, from where the agent stands, as its own.</summary>
+    internal void TakePath(List<Vector3> found, bool complete)
     {
-        if (!IsLive) return false;
-        var nav = Engine.Navigation;
-        var found = nav.AgentPath;
-        bool complete = nav.FindPath(Transform.Position, target, found);
-        // No path at all (bad input, no ground near): the old path, if any, goes on.
-        if (found.Count == 0) return false;
+        PathPending = false;
         _corners.Clear();
         _corners.AddRange(found);
         IsPathPartial = !complete;
@@ -103,11 +115,17 @@ public sealed class NavigationAgent : Component
         for (int i = _corners.Count - 2; i >= 0; i--) _after[i] = _after[i + 1] + Flat(_corners[i + 1] - _corners[i]).Length();
         _next = _corners.Count > 1 ? 1 : 0;
         RemainingDistance = Flat(_corners[_next] - Transform.Position).Length() + _after[_next];
-        return true;
     }
 
-    /// <summary>Drops the path; the agent stands where it is.</summary>
+    /// <summary>Drops the path, and any search still under way for one; the agent stands where it is.</summary>
     public void ResetPath()
+    {
+        if (PathPending) Engine.Navigation.Cancel(this);
+        Stand();
+    }
+
+    /// <summary>Drops the path walked; a search still under way goes on.</summary>
+    private void Stand()
     {
         _corners.Clear();
         _next = 0;
@@ -183,7 +201,7 @@ public sealed class NavigationAgent : Component
 
     private void Arrive(float remaining)
     {
-        ResetPath();
+        Stand();
         RemainingDistance = MathF.Max(0f, remaining);
     }
 

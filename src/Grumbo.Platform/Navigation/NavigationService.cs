@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Grumbo.Platform.Core;
 
@@ -15,7 +16,22 @@ public sealed class NavigationService
     public const int MaxCells = 4 * 1024 * 1024;
 
     private readonly Engine _engine;
+    // Searches answered at once use _pathfinder. An agent's search that goes on over frames keeps its state
+    // in _background; a request made while it runs is first tried in _pathfinder, in case it is short.
     private readonly GridPathfinder _pathfinder = new();
+    private readonly GridPathfinder _background = new();
+    private readonly Queue<NavigationAgent> _waiting = new();
+    private NavigationAgent? _searching;
+    private int _waitingCount;   // queued agents still waiting (the queue also holds some that were cancelled)
+    private PathPlan _searchPlan;
+    private int _searchBudget = DefaultSearchBudget;
+    private int _budgetFrame = -1;
+    private int _spentCells;
+    private int _expandedCells;
+    private int _probedCells;
+    private long _spentTicks;
+    private WalkabilityGrid? _lineGrid;
+    private long _lineMark;
     private readonly List<int> _cells = new();
     private readonly List<Vector2> _points = new();
     private readonly List<NavigationAgent> _agents = new();
@@ -74,8 +90,21 @@ public sealed class NavigationService
     /// <summary>Where agents receive a new path before taking it: one list for all, so none keeps a spare of its own.</summary>
     internal List<Vector3> AgentPath { get; } = new();
 
-    /// <summary>Cells the last path search expanded (for measuring).</summary>
-    public int LastSearchExpanded => _pathfinder.LastExpanded;
+    /// <summary>Cells the last finished path search expanded (for measuring); 0 for the straight walk.</summary>
+    public int LastSearchExpanded { get; private set; }
+
+    /// <summary>
+    /// Cells all path searches together may expand in one frame. Agents' searches that do not finish within
+    /// what is left go on in the next frames, while the agent keeps its old path (or stands). The default
+    /// costs well under a millisecond on a slow machine (the agents benchmark measures it).
+    /// </summary>
+    public int SearchBudget
+    {
+        get => _searchBudget;
+        set => _searchBudget = value > 0 ? value : _searchBudget;
+    }
+
+    public const int DefaultSearchBudget = 4096;
 
     // ---- set-up ----
 
@@ -110,6 +139,8 @@ public sealed class NavigationService
         grid.SampleGround(d.Ground, d.MaxSlope);
         for (int i = 0; i < d.Obstacles.Count; i++) grid.Rasterize(d.Obstacles[i], 1, d.AgentRadius, d.AgentHeight);
         d.Grid = grid;
+        _pathfinder.Prepare(grid);
+        _background.Prepare(grid);
     }
 
     /// <summary>An axis-aligned box obstacle; returns its id for <see cref="RemoveObstacle"/>.</summary>
@@ -190,57 +221,136 @@ public sealed class NavigationService
     /// Fills <paramref name="path"/> with corners from <paramref name="from"/> to the walkable point nearest
     /// <paramref name="to"/>, on the ground. When that point cannot be reached the path ends as near it as the
     /// ground allows and the result is false; it is empty only when no walkable ground is near the start.
+    /// The answer comes at once, whatever the search costs; its cells count against the frame's
+    /// <see cref="SearchBudget"/>, which agents' searches share.
     /// </summary>
     public bool FindPath(Vector3 from, Vector3 to, List<Vector3> path)
     {
+        var plan = Plan(from, to, path);
+        if (plan.Outcome != Outcome.Search) return plan.Outcome == Outcome.Ready && plan.Complete;
+        long began = Stopwatch.GetTimestamp();
+        _pathfinder.Begin(plan.Grid!, plan.Start, plan.Goal);
+        int budget = int.MaxValue;
+        _pathfinder.Step(ref budget);
+        bool complete = Finish(_pathfinder, plan, path);
+        Spend(_pathfinder.Expanded, began);
+        return complete;
+    }
+
+    private enum Outcome { Failed, Ready, Search }
+
+    /// <summary>A path asked for: either answered already (failed, or the straight walk), or the cells to search between.</summary>
+    private struct PathPlan
+    {
+        public Outcome Outcome;
+        public bool Complete;
+        public WalkabilityGrid? Grid;
+        public Vector3 From, To;
+        public int Start, Goal;
+        public bool StartInside;
+        public Vector2 StraightEnd;
+    }
+
+    private PathPlan Plan(Vector3 from, Vector3 to, List<Vector3> path)
+    {
         path.Clear();
+        var plan = new PathPlan { From = from, To = to };
         if (!Finite(from) || !Finite(to))
         {
             _engine.Log.Error($"NavigationService.FindPath: from {from} to {to} is not a place on the ground; no path");
-            return false;
+            return plan;
         }
         var grid = Data.Grid;
         if (grid == null)
         {
             path.Add(OnGround(from.X, from.Z, from.Y));
             path.Add(OnGround(to.X, to.Z, to.Y));
-            return true;
+            plan.Outcome = Outcome.Ready;
+            plan.Complete = true;
+            return plan;
         }
-        int start = ClosestWalkableCell(from);
-        int goal = ClosestWalkableCell(to);
-        if (start < 0 || goal < 0) return false;
-        bool startInside = grid.TryCell(from.X, from.Z, out int fromCell) && fromCell == start;
+        plan.Start = ClosestWalkableCell(from);
+        plan.Goal = ClosestWalkableCell(to);
+        if (plan.Start < 0 || plan.Goal < 0) return plan;
+        plan.Grid = grid;
+        plan.StartInside = grid.TryCell(from.X, from.Z, out int fromCell) && fromCell == plan.Start;
         // Open ground between the two: the straight walk is the shortest, with no search (most searches
         // across a level are of this kind, and a search across it costs milliseconds).
-        var straightEnd = Flat(ClosestWalkable(to));
-        if (startInside && grid.LineClear(Flat(from), straightEnd))
+        plan.StraightEnd = Flat(ClosestWalkable(to));
+        if (plan.StartInside && grid.LineClear(Flat(from), plan.StraightEnd))
         {
-            _pathfinder.LastExpanded = 0;
+            LastSearchExpanded = 0;
             path.Add(OnGround(from.X, from.Z, from.Y));
-            path.Add(OnGround(straightEnd.X, straightEnd.Y, to.Y));
-            return true;
+            path.Add(OnGround(plan.StraightEnd.X, plan.StraightEnd.Y, to.Y));
+            plan.Outcome = Outcome.Ready;
+            plan.Complete = true;
+            return plan;
         }
-        bool complete = _pathfinder.Find(grid, start, goal, _cells);
-        var end = complete ? straightEnd : grid.Center(_cells[^1]);
+        plan.Outcome = Outcome.Search;
+        return plan;
+    }
+
+    /// <summary>Turns a finished search into corners in <paramref name="path"/>; true when it reached the goal.</summary>
+    private bool Finish(GridPathfinder search, in PathPlan plan, List<Vector3> path)
+    {
+        var grid = plan.Grid!;
+        var from = plan.From;
+        LastSearchExpanded = search.Expanded;
+        search.Cells(_cells);
+        bool complete = search.Found;
+        var end = complete ? plan.StraightEnd : grid.Center(_cells[^1]);
 
         // The walk as points: the start, the cells' centres in between, the end.
         _points.Clear();
         _points.Add(Flat(from));
-        if (!startInside) _points.Add(grid.Center(start));
+        if (!plan.StartInside) _points.Add(grid.Center(plan.Start));
         for (int i = 1; i < _cells.Count - 1; i++) _points.Add(grid.Center(_cells[i]));
         _points.Add(end);
 
-        // Pull the string: keep a point only where the straight line past it would leave walkable ground.
+        // Pull the string: from each corner, go straight to the farthest point of the walk the line reaches
+        // over walkable ground, and make that the next corner.
+        path.Clear();
         path.Add(OnGround(from.X, from.Z, from.Y));
-        var anchor = _points[0];
-        for (int i = 2; i < _points.Count; i++)
+        int last = _points.Count - 1, at = 0;
+        while (at + 1 < last)
         {
-            if (grid.LineClear(anchor, _points[i])) continue;
-            anchor = _points[i - 1];
-            path.Add(OnGround(anchor.X, anchor.Y, from.Y));
+            at = FarthestInSight(grid, at, last);
+            if (at == last) break;
+            path.Add(OnGround(_points[at].X, _points[at].Y, from.Y));
         }
-        path.Add(OnGround(end.X, end.Y, to.Y));
+        path.Add(OnGround(end.X, end.Y, plan.To.Y));
+        // The walk's cells hug one side of the way; a corner the corners either side of it can see past is
+        // dropped.
+        for (int i = 1; i + 1 < path.Count;)
+        {
+            if (grid.LineClear(Flat(path[i - 1]), Flat(path[i + 1]))) path.RemoveAt(i);
+            else i++;
+        }
         return complete;
+    }
+
+    /// <summary>
+    /// The farthest point after <paramref name="anchor"/> that a straight line from it reaches, the next point
+    /// taken as reached (neighbouring cells). It gallops out and then halves back, so a long open stretch costs
+    /// a few line tests rather than one per cell; any point it picks has a clear line.
+    /// </summary>
+    private int FarthestInSight(WalkabilityGrid grid, int anchor, int last)
+    {
+        var from = _points[anchor];
+        int clear = anchor + 1, blocked = last + 1;
+        for (int step = 1; clear < last; step *= 2)
+        {
+            int probe = Math.Min(clear + step, last);
+            if (!grid.LineClear(from, _points[probe])) { blocked = probe; break; }
+            clear = probe;
+        }
+        while (blocked - clear > 1)
+        {
+            int mid = (clear + blocked) / 2;
+            if (grid.LineClear(from, _points[mid])) clear = mid;
+            else blocked = mid;
+        }
+        return clear;
     }
 
     private int ClosestWalkableCell(Vector3 p)
@@ -286,12 +396,259 @@ public sealed class NavigationService
     internal void Register(SplineFollower f) => _followers.Add(f);
     internal void Unregister(SplineFollower f) => _followers.Remove(f);
 
-    /// <summary>Movers pick their next point first, then agents walk, then spline followers glide; all in game time.</summary>
+    /// <summary>
+    /// Movers pick their next point first, then agents walk, then spline followers glide, all in game time;
+    /// last, searches waiting for their turn use what is left of the frame's budget.
+    /// </summary>
     internal void Update(float dt)
     {
-        if (!(dt > 0f)) return;
-        for (int i = 0; i < _movers.Count; i++) _movers[i].Step();
-        for (int i = 0; i < _agents.Count; i++) _agents[i].Step(dt);
-        for (int i = 0; i < _followers.Count; i++) _followers[i].Step(dt);
+        if (dt > 0f)
+        {
+            for (int i = 0; i < _movers.Count; i++) _movers[i].Step();
+            for (int i = 0; i < _agents.Count; i++) _agents[i].Step(dt);
+            for (int i = 0; i < _followers.Count; i++) _followers[i].Step(dt);
+        }
+        ServeWaiting();
+    }
+
+    // ---- agents' searches, within the frame's budget ----
+
+    /// <summary>Searches asked for and not yet answered, the one under way included.</summary>
+    internal int PendingSearches => _waitingCount + (_searching != null ? 1 : 0);
+
+    /// <summary>What the current frame's searches were charged: cells expanded, and straight-line tests by their share.</summary>
+    internal int SearchCellsThisFrame => _budgetFrame == _engine.Clock.FrameCount ? _spentCells : 0;
+
+    /// <summary>Cells the current frame's searches expanded: never more than the budget for agents' searches.</summary>
+    internal int ExpandedThisFrame => _budgetFrame == _engine.Clock.FrameCount ? _expandedCells : 0;
+
+    /// <summary>Time the current frame has spent in searches (set-up, expansion and string pulling), for the benchmark.</summary>
+    internal TimeSpan SearchTimeThisFrame =>
+        _budgetFrame == _engine.Clock.FrameCount ? Stopwatch.GetElapsedTime(0, _spentTicks) : TimeSpan.Zero;
+
+    private int Remaining
+    {
+        get
+        {
+            Roll();
+            return Math.Max(0, _searchBudget - _spentCells);
+        }
+    }
+
+    private void Roll()
+    {
+        int frame = _engine.Clock.FrameCount;
+        if (frame == _budgetFrame) return;
+        _budgetFrame = frame;
+        _spentCells = 0;
+        _expandedCells = 0;
+        _probedCells = 0;
+        _spentTicks = 0;
+    }
+
+    /// <summary>
+    /// Charges the frame for work done: cells expanded, and the cells straight-line tests crossed since the
+    /// last charge (the straight-walk check, pulling the string), which cost about a sixteenth of an
+    /// expansion each.
+    /// </summary>
+    private void Spend(int cells, long began)
+    {
+        Roll();
+        var grid = Data.Grid;
+        long lines = grid == null ? 0 : grid.LineCells;
+        if (grid != _lineGrid || lines < _lineMark)
+        {
+            _lineGrid = grid;
+            _lineMark = lines;
+        }
+        int charged = (int)Math.Min((lines - _lineMark) / LineCellsPerExpansion, int.MaxValue);
+        _lineMark += charged * (long)LineCellsPerExpansion;
+        _spentCells += cells + charged;
+        _expandedCells += cells;
+        _spentTicks += Stopwatch.GetTimestamp() - began;
+    }
+
+    private const int LineCellsPerExpansion = 16;
+
+    /// <summary>
+    /// An agent's path to <paramref name="target"/>. Answered now when it can be (bad input: false, and nothing
+    /// changes; the straight walk; a search that fits in what is left of the frame's budget); otherwise the
+    /// agent waits for it, keeping its old path, and the search goes on in the next frames.
+    /// </summary>
+    internal bool Request(NavigationAgent agent, Vector3 target)
+    {
+        long began = Stopwatch.GetTimestamp();
+        var path = AgentPath;
+        bool busy = _searching != null || _waitingCount > 0;
+        if (busy && Math.Min(Remaining, _searchBudget / 2 - _probedCells) <= 0 && Data.Grid != null && Finite(target))
+        {
+            // Nothing left this frame to plan with: it waits its turn, and is planned from where the agent
+            // stands then. Only that there is ground to walk on is checked now, so a hopeless request still fails.
+            if (ClosestWalkableCell(agent.Transform.Position) < 0) return false;
+            Cancel(agent);
+            Wait(agent, target);
+            return true;
+        }
+        var plan = Plan(agent.Transform.Position, target, path);
+        if (plan.Outcome == Outcome.Failed)
+        {
+            Spend(0, began);
+            return false;
+        }
+        Cancel(agent);
+        if (plan.Outcome == Outcome.Ready)
+        {
+            agent.TakePath(path, plan.Complete);
+            Spend(0, began);
+            return true;
+        }
+        agent.PendingTarget = target;
+        agent.PathPending = true;
+        if (!busy)
+        {
+            // Nothing else waits: this becomes the search under way, and goes as far as the budget lets it now.
+            _searching = agent;
+            _searchPlan = plan;
+            _background.Begin(plan.Grid!, plan.Start, plan.Goal);
+            Spend(0, began);
+            RunSearch(ForSearchUnderWay);
+            return true;
+        }
+        // Another search is under way: a short one may still finish at once, from at most half the frame's
+        // budget for all such tries, so the one under way always gets the other half.
+        int allowance = Math.Min(Remaining, _searchBudget / 2 - _probedCells);
+        if (allowance > 0)
+        {
+            _pathfinder.Begin(plan.Grid!, plan.Start, plan.Goal);
+            int left = allowance;
+            bool done = _pathfinder.Step(ref left);
+            _probedCells += allowance - left;
+            if (done)
+            {
+                bool complete = Finish(_pathfinder, plan, path);
+                Deliver(agent, path, complete);
+                Spend(allowance - left, began);
+                return true;
+            }
+            Spend(allowance - left, began);
+        }
+        Wait(agent, target);
+        return true;
+    }
+
+    private void Wait(NavigationAgent agent, Vector3 target)
+    {
+        agent.PendingTarget = target;
+        agent.PathPending = true;
+        _waitingCount++;
+        if (agent.Queued) return;
+        agent.Queued = true;
+        _waiting.Enqueue(agent);
+    }
+
+    /// <summary>Forgets the agent's waiting search, if any (a new destination, a reset, the agent going away).</summary>
+    internal void Cancel(NavigationAgent agent)
+    {
+        if (_searching == agent)
+        {
+            _background.Abandon();
+            _searching = null;
+        }
+        else if (agent.PathPending) _waitingCount--;   // still queued: passed over when its turn comes
+        agent.PathPending = false;
+    }
+
+    /// <summary>
+    /// What the search under way may expand now: what is left of the frame's budget, less a quarter of it kept
+    /// for short searches asked for later in the frame (less what such searches have had already).
+    /// </summary>
+    private int ForSearchUnderWay => Math.Max(0, Remaining - Math.Max(0, _searchBudget / 4 - _probedCells));
+
+    /// <summary>Gives the waiting searches, oldest first, what is left of the frame's budget.</summary>
+    private void ServeWaiting()
+    {
+        while (ForSearchUnderWay > 0)
+        {
+            if (_searching == null && !BeginNext()) return;
+            int budget = ForSearchUnderWay;
+            if (budget == 0) return;
+            RunSearch(budget);
+        }
+    }
+
+    /// <summary>Takes the next waiting request that still stands; false when none is left, or no budget to plan it.</summary>
+    private bool BeginNext()
+    {
+        while (_waiting.Count > 0 && ForSearchUnderWay > 0)
+        {
+            long began = Stopwatch.GetTimestamp();
+            var agent = _waiting.Dequeue();
+            agent.Queued = false;
+            if (!agent.PathPending) continue;
+            _waitingCount--;
+            // Planned from where the agent stands now, not where it stood when it asked.
+            var plan = Plan(agent.Transform.Position, agent.PendingTarget, AgentPath);
+            if (plan.Outcome == Outcome.Search)
+            {
+                _searching = agent;
+                _searchPlan = plan;
+                _background.Begin(plan.Grid!, plan.Start, plan.Goal);
+                Spend(0, began);
+                return true;
+            }
+            agent.PathPending = false;
+            if (plan.Outcome == Outcome.Ready) Deliver(agent, AgentPath, plan.Complete);
+            Spend(0, began);
+        }
+        return false;
+    }
+
+    /// <summary>Steps the search under way with at most <paramref name="budget"/> cells, and hands its path over when done.</summary>
+    private void RunSearch(int budget)
+    {
+        var agent = _searching!;
+        long began = Stopwatch.GetTimestamp();
+        if (_background.Grid != Data.Grid || _background.GridVersion != _background.Grid!.Version)
+        {
+            // The ground changed under the search (an obstacle came or went): start again from where the agent is.
+            var plan = Plan(agent.Transform.Position, agent.PendingTarget, AgentPath);
+            if (plan.Outcome != Outcome.Search)
+            {
+                _searching = null;
+                agent.PathPending = false;
+                if (plan.Outcome == Outcome.Ready) Deliver(agent, AgentPath, plan.Complete);
+                Spend(0, began);
+                return;
+            }
+            _searchPlan = plan;
+            _background.Begin(plan.Grid!, plan.Start, plan.Goal);
+        }
+        int left = budget;
+        bool done = _background.Step(ref left);
+        if (done)
+        {
+            _searching = null;
+            bool complete = Finish(_background, _searchPlan, AgentPath);
+            Deliver(agent, AgentPath, complete);
+        }
+        Spend(budget - left, began);
+    }
+
+    /// <summary>
+    /// Hands a path over to its agent. The agent may have walked on along its old path since the search
+    /// began: it goes on from where it is, straight to the new path's second corner when the ground between is
+    /// open, else back to where the search began, so it never cuts through what the path goes round.
+    /// </summary>
+    private void Deliver(NavigationAgent agent, List<Vector3> path, bool complete)
+    {
+        var here = agent.Transform.Position;
+        var grid = Data.Grid;
+        if (Flat(here) != Flat(path[0]))
+        {
+            var start = OnGround(here.X, here.Z, path[0].Y);
+            if (path.Count > 1 && (grid == null || grid.LineClear(Flat(here), Flat(path[1])))) path[0] = start;
+            else path.Insert(0, start);
+        }
+        agent.TakePath(path, complete);
     }
 }

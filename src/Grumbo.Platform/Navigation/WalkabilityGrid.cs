@@ -4,7 +4,8 @@ namespace Grumbo.Platform.Navigation;
 
 /// <summary>
 /// Square cells over the ground: each knows its ground height, whether the ground there is walkable (present
-/// and not too steep), and how many obstacles cover it.
+/// and not too steep), and how many obstacles cover it. <see cref="Passable"/> repeats walkability with a
+/// ring of blocked cells round the edge, so searches step to neighbours without bounds checks.
 /// </summary>
 internal sealed class WalkabilityGrid
 {
@@ -18,6 +19,7 @@ internal sealed class WalkabilityGrid
         Height = new float[width * depth];
         Ground = new bool[width * depth];
         Blockers = new int[width * depth];
+        Passable = new bool[(width + 2) * (depth + 2)];
     }
 
     public float MinX { get; }
@@ -31,9 +33,25 @@ internal sealed class WalkabilityGrid
     public bool[] Ground { get; }
     public int[] Blockers { get; }
 
+    /// <summary>Walkability by padded index (<see cref="Padded"/>), blocked all round the grid's edge.</summary>
+    public bool[] Passable { get; }
+
+    /// <summary>Goes up whenever a cell's walkability may have changed, so a search under way knows to start again.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Cells the straight-line tests have crossed (at most), so searches can be charged for them.</summary>
+    public long LineCells { get; private set; }
+
+    /// <summary>Row length of <see cref="Passable"/>.</summary>
+    public int Stride => Width + 2;
+
+    public int Padded(int cell) => cell % Width + 1 + (cell / Width + 1) * Stride;
+
+    public int Unpadded(int padded) => padded % Stride - 1 + (padded / Stride - 1) * Width;
+
     public bool Walkable(int cell) => Ground[cell] && Blockers[cell] == 0;
 
-    public bool Walkable(int x, int z) => x >= 0 && z >= 0 && x < Width && z < Depth && Walkable(x + z * Width);
+    public bool Walkable(int x, int z) => x >= -1 && z >= -1 && x <= Width && z <= Depth && Passable[x + 1 + (z + 1) * Stride];
 
     public bool TryCell(float worldX, float worldZ, out int cell)
     {
@@ -72,7 +90,11 @@ internal sealed class WalkabilityGrid
                 steep[i] = TooSteep(i, x + 1, z, maxRise) || TooSteep(i, x - 1, z, maxRise) || TooSteep(i, x, z + 1, maxRise) || TooSteep(i, x, z - 1, maxRise);
             }
         for (int i = 0; i < CellCount; i++)
+        {
             if (steep[i]) Ground[i] = false;
+            Passable[Padded(i)] = Walkable(i);
+        }
+        Version++;
     }
 
     private bool TooSteep(int cell, int x, int z, float maxRise)
@@ -95,8 +117,11 @@ internal sealed class WalkabilityGrid
             {
                 int i = x + z * Width;
                 var c = Center(i);
-                if (o.Covers(c.X, c.Y, Height[i], clearance, agentHeight)) Blockers[i] += delta;
+                if (!o.Covers(c.X, c.Y, Height[i], clearance, agentHeight)) continue;
+                Blockers[i] += delta;
+                Passable[Padded(i)] = Walkable(i);
             }
+        Version++;
     }
 
     /// <summary>
@@ -116,6 +141,7 @@ internal sealed class WalkabilityGrid
         float tMaxX = dx != 0 ? (stepX > 0 ? x + 1 - gx : gx - x) * tDeltaX : float.PositiveInfinity;
         float tMaxZ = dz != 0 ? (stepZ > 0 ? z + 1 - gz : gz - z) * tDeltaZ : float.PositiveInfinity;
         int guard = Math.Abs(xEnd - x) + Math.Abs(zEnd - z) + 2;
+        LineCells += guard;
         for (int n = 0; n <= guard; n++)
         {
             if (!Walkable(x, z)) return false;

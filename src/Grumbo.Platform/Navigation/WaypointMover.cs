@@ -73,7 +73,7 @@ public sealed class WaypointMover : Component
             Issue();
             return;
         }
-        if (IsFinished || (_agent.HasPath && _agent.RemainingDistance > _arriveDistance)) return;
+        if (IsFinished || _agent.PathPending || (_agent.HasPath && _agent.RemainingDistance > _arriveDistance)) return;
         int next = Next(count);
         if (next < 0)
         {

@@ -7,16 +7,31 @@ namespace Grumbo.Platform.Physics;
 /// candidate pair when their boxes overlap. A pair is reported once, by the cell that holds the low corner
 /// of the two boxes' overlap. Pairs of two static colliders are never looked at.
 ///
-/// Static colliders that stay where they are (the ground, walls, props, trigger zones) rest in a table of
-/// their own that is kept from step to step; a static collider that moves leaves it until the next rebuild,
-/// which comes when colliders come or go or many have moved. Bodies and moving static colliders go into a
-/// table rebuilt every step. Colliders that cover many cells (the terrain, long walls) are kept apart and
-/// tested against every box that could touch them.
+/// Static colliders (the ground, walls, props, trigger zones, and the triggers a walking creature carries
+/// with it) rest in a table of their own that is kept from step to step. One that moves keeps its entries
+/// while its box stays over the same cells, and moves them in place when it crosses into others; only when a
+/// bucket has no room left does it leave the table until the next rebuild, which comes when colliders come
+/// or go or many have left. Bodies go into a table rebuilt every step. Colliders that cover many cells (the
+/// terrain, long walls) are kept apart and tested against every box that could touch them.
 /// </summary>
 internal sealed class BroadPhase
 {
     private const int MaxCellsPerCollider = 64;
     private const float CellLimit = 1 << 20;
+
+    /// <summary>Room left in each bucket of the resting table for entries that move in later.</summary>
+    private const int SpareRestEntries = 2;
+
+    /// <summary>The cells a box covers, lowest and highest corner.</summary>
+    private struct CellRange
+    {
+        public int X0, Y0, Z0, X1, Y1, Z1;
+
+        public readonly long Count => (long)(X1 - X0 + 1) * (Y1 - Y0 + 1) * (Z1 - Z0 + 1);
+
+        public readonly bool Same(in CellRange o) =>
+            X0 == o.X0 && Y0 == o.Y0 && Z0 == o.Z0 && X1 == o.X1 && Y1 == o.Y1 && Z1 == o.Z1;
+    }
 
     /// <summary>A box that overlaps nothing, for colliders left out of this step.</summary>
     private static readonly Aabb Nothing = new(new(float.PositiveInfinity), new(float.NegativeInfinity));
@@ -27,6 +42,7 @@ internal sealed class BroadPhase
     private bool[] _hasBody = new bool[64];
     private bool[] _isLarge = new bool[64];
     private Aabb[] _restBox = new Aabb[64];
+    private CellRange[] _restCells = new CellRange[64];
     private bool[] _resting = new bool[64];
     private int[] _large = new int[8];
     private int[] _withBody = new int[64];
@@ -85,11 +101,8 @@ internal sealed class BroadPhase
                 _withBody[_withBodyCount++] = i;
                 LeaveRest(i);
             }
-            else if (_resting[i] && !rebuild && !Same(in _restBox[i], in box)) LeaveRest(i);
-            Cell(box.Min, out int x0, out int y0, out int z0);
-            Cell(box.Max, out int x1, out int y1, out int z1);
-            long cells = (long)(x1 - x0 + 1) * (y1 - y0 + 1) * (z1 - z0 + 1);
-            if (cells > MaxCellsPerCollider)
+            var cells = Cells(in box);
+            if (cells.Count > MaxCellsPerCollider)
             {
                 _isLarge[i] = true;
                 LeaveRest(i);
@@ -97,29 +110,79 @@ internal sealed class BroadPhase
                 _large[_largeCount++] = i;
                 continue;
             }
-            if (rebuild && !hasBody)
+            if (!hasBody && rebuild)
             {
                 _resting[i] = true;
                 _restBox[i] = box;
+                _restCells[i] = cells;
                 _restLeft++;
+                AddEntries(_rest, i, in cells, hasBody: false);
+                continue;
             }
-            if (!hasBody && _resting[i] && !rebuild) continue;
-            var table = hasBody || !_resting[i] ? _moving : _rest;
-            for (int x = x0; x <= x1; x++)
-                for (int y = y0; y <= y1; y++)
-                    for (int z = z0; z <= z1; z++)
-                        table.Add(i, x, y, z, hasBody);
+            if (!hasBody && _resting[i])
+            {
+                if (Same(in _restBox[i], in box)) continue;
+                // Moved: over the same cells nothing changes but the box; into other cells the entries follow.
+                if (cells.Same(in _restCells[i]) || MoveRestEntries(i, in cells))
+                {
+                    _restBox[i] = box;
+                    continue;
+                }
+                LeaveRest(i);
+            }
+            AddEntries(_moving, i, in cells, hasBody);
         }
-        if (rebuild) _rest.Sort();
+        if (rebuild) _rest.Sort(SpareRestEntries);
         _moving.Sort();
         PairMoving();
         PairLarge();
+    }
+
+    private CellRange Cells(in Aabb box)
+    {
+        CellRange r;
+        Cell(box.Min, out r.X0, out r.Y0, out r.Z0);
+        Cell(box.Max, out r.X1, out r.Y1, out r.Z1);
+        return r;
+    }
+
+    private static void AddEntries(CellTable table, int collider, in CellRange r, bool hasBody)
+    {
+        for (int x = r.X0; x <= r.X1; x++)
+            for (int y = r.Y0; y <= r.Y1; y++)
+                for (int z = r.Z0; z <= r.Z1; z++)
+                    table.Add(collider, x, y, z, hasBody);
+    }
+
+    /// <summary>Moves a resting collider's entries to the cells it covers now; false (and no entries left) when a bucket is full.</summary>
+    private bool MoveRestEntries(int collider, in CellRange to)
+    {
+        RemoveRestEntries(collider, in _restCells[collider]);
+        for (int x = to.X0; x <= to.X1; x++)
+            for (int y = to.Y0; y <= to.Y1; y++)
+                for (int z = to.Z0; z <= to.Z1; z++)
+                {
+                    if (_rest.TryInsert(collider, x, y, z, _resting)) continue;
+                    RemoveRestEntries(collider, in to);
+                    return false;
+                }
+        _restCells[collider] = to;
+        return true;
+    }
+
+    private void RemoveRestEntries(int collider, in CellRange r)
+    {
+        for (int x = r.X0; x <= r.X1; x++)
+            for (int y = r.Y0; y <= r.Y1; y++)
+                for (int z = r.Z0; z <= r.Z1; z++)
+                    _rest.Remove(collider, x, y, z);
     }
 
     private void BeginRest(Proxy[] proxies, int count)
     {
         ChooseCellSize(proxies, count);
         CellTable.Grow(ref _restBox, count);
+        CellTable.Grow(ref _restCells, count);
         CellTable.Grow(ref _resting, count);
         Array.Clear(_resting, 0, count);
         _rest.Clear();

@@ -81,6 +81,13 @@ public sealed class Camera : Component
 
     public void ResetProjectionMatrix() => _projection = null;
 
+    /// <summary>
+    /// The part of the view, in normalized device coordinates (x and y from -1 to 1), that the render culls to:
+    /// what lies outside it is not drawn, though the view's pixels stay where they are. Null is the whole view.
+    /// A mirror sets it to where its surface stands on screen, since no other pixel of its picture is seen.
+    /// </summary>
+    public (Vector2 Min, Vector2 Max)? CullingRect { get; set; }
+
     /// <summary>Draws now into the target, enabled or not.</summary>
     public void Render() => Engine.Rendering.RenderCamera(this);
 

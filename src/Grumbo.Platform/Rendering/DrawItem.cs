@@ -4,6 +4,8 @@ namespace Grumbo.Platform.Rendering;
 internal struct DrawItem
 {
     public MeshRenderer Renderer;
+    /// <summary>The renderer's mesh for this view's distance.</summary>
+    public Mesh Mesh;
     public Material Material;
     public int Queue;
     public int SortingOrder;

@@ -18,6 +18,11 @@ internal sealed class MeshBuilder
 
     public int VertexCount => _vertices.Count;
 
+    public IReadOnlyList<Vector3> Vertices => _vertices;
+    public IReadOnlyList<Vector3> Normals => _normals;
+    public IReadOnlyList<Vector2> Uvs => _uvs;
+    public IReadOnlyList<Color> Colors => _colors;
+
     public int AddVertex(Vector3 position, Vector3 normal, Vector2 uv)
     {
         _vertices.Add(position);

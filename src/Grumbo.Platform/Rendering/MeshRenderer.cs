@@ -2,6 +2,9 @@ using Grumbo.Platform.Core;
 
 namespace Grumbo.Platform.Rendering;
 
+/// <summary>A coarser mesh a renderer draws from a distance on.</summary>
+public readonly record struct MeshLod(Mesh Mesh, float FromDistance);
+
 /// <summary>Draws a mesh with each of its materials at its object's transform, while enabled and active.</summary>
 public sealed class MeshRenderer : Component
 {
@@ -12,6 +15,29 @@ public sealed class MeshRenderer : Component
     private Bounds _worldBounds;
 
     public Mesh? Mesh { get; set; }
+
+    /// <summary>
+    /// Coarser meshes for a distance, nearest first: from each one's <see cref="MeshLod.FromDistance"/> on (to the
+    /// closest point of <see cref="WorldBounds"/>), it is drawn instead of <see cref="Mesh"/>. The distances hold
+    /// for a view 720 pixels high with a 60-degree field of view; a view with bigger pixels (a small texture, a
+    /// wider lens) switches sooner, one with smaller pixels later. Culling and sorting use <see cref="Mesh"/>'s box.
+    /// </summary>
+    public MeshLod[] Lods
+    {
+        get => _lods;
+        set => _lods = value ?? Array.Empty<MeshLod>();
+    }
+
+    private MeshLod[] _lods = Array.Empty<MeshLod>();
+
+    /// <summary>The mesh to draw at <paramref name="distance"/>, already scaled to the reference view.</summary>
+    internal Mesh MeshAt(float distance)
+    {
+        var mesh = Mesh!;
+        for (int i = 0; i < _lods.Length; i++)
+            if (distance >= _lods[i].FromDistance && _lods[i].Mesh is { VertexCount: > 0 } lod) mesh = lod;
+        return mesh;
+    }
 
     /// <summary>The materials, each drawing the whole mesh; shared, so changing one changes every renderer using it.</summary>
     public Material[] SharedMaterials
@@ -55,12 +81,28 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>The part of a mesh of this renderer's (itself or a level of detail) a projector touches (see <see cref="ProjectedPart"/>), made on first use.</summary>
+    internal ProjectedPart PartFor(Projector projector, Mesh mesh)
+    {
+        _projected ??= new List<ProjectedPart>(1);
+        for (int i = 0; i < _projected.Count; i++)
+            if (_projected[i].Projector == projector && _projected[i].Source == mesh) return _projected[i];
+        // Projectors that went away and meshes swapped out leave their parts behind; a renderer meets only a few in its life.
+        _projected.RemoveAll(p => !p.Projector.IsLive || (p.Source != Mesh && Array.FindIndex(_lods, l => l.Mesh == p.Source) < 0));
+        var part = new ProjectedPart(projector, mesh);
+        _projected.Add(part);
+        return part;
+    }
+
+    private List<ProjectedPart>? _projected;
+
     /// <summary>Creation order among renderers, so equal sort keys keep a fixed order.</summary>
     internal int Sequence { get; set; }
 
     internal override void CollectResources(Scenes.ResourceUse use)
     {
         use.Add(Mesh);
+        for (int i = 0; i < _lods.Length; i++) use.Add(_lods[i].Mesh);
         for (int i = 0; i < _materials.Length; i++) use.Add(_materials[i]);
     }
 

@@ -180,7 +180,8 @@ public sealed class RenderService
     private void Render(Camera cam, RenderPass pass)
     {
         pass.Clear();
-        var frustum = new Frustum(cam.ProjectionMatrix * cam.WorldToCameraMatrix);
+        var viewProjection = cam.ProjectionMatrix * cam.WorldToCameraMatrix;
+        var frustum = cam.CullingRect is { } rect ? new Frustum(viewProjection, rect.Min, rect.Max) : new Frustum(viewProjection);
         int mask = cam.CullingMask;
         for (int i = 0; i < _renderers.Count; i++)
         {
@@ -194,7 +195,9 @@ public sealed class RenderService
         var view = cam.WorldToCameraMatrix;
         var projection = cam.ProjectionMatrix;
         var viewer = ViewMath.ViewerPosition(view);
-        CollectItems(pass, viewer);
+        pass.Viewer = viewer;
+        pass.LodScale = LodScale(cam);
+        CollectItems(pass);
 
         var target = cam.TargetTexture;
         target?.MarkUsed();
@@ -238,12 +241,35 @@ public sealed class RenderService
             if (owner.GetComponentAt(c) is Script s) s.CallBeforeDrawn();
     }
 
-    private static void CollectItems(RenderPass pass, Vector3 viewer)
+    /// <summary>
+    /// How much farther than it is a surface counts for choosing its level of detail: views whose pixels cover
+    /// more of the world (few pixels, a wide lens) take coarse meshes sooner. 1 for a 720-pixel-high, 60-degree view.
+    /// </summary>
+    internal static float LodScale(Camera cam)
     {
+        if (cam.Orthographic) return 1f;
+        float pixels = Math.Max(1, cam.PixelHeight);
+        float lens = MathF.Tan(Math.Clamp(cam.FieldOfView, 1f, 179f) * MathF.PI / 360f) / MathF.Tan(MathF.PI / 6f);
+        return 720f / pixels * lens;
+    }
+
+    /// <summary>The renderer's mesh for the pass's viewer; the same for each pass over it in one view.</summary>
+    private static Mesh MeshFor(MeshRenderer r, RenderPass pass)
+    {
+        if (r.Lods.Length == 0) return r.Mesh!;
+        var b = r.WorldBounds;
+        var outside = Vector3.Max(Vector3.Abs(pass.Viewer - b.Center) - b.Extents, Vector3.Zero);
+        return r.MeshAt(outside.Length() * pass.LodScale);
+    }
+
+    private static void CollectItems(RenderPass pass)
+    {
+        var viewer = pass.Viewer;
         for (int i = 0; i < pass.Visible.Count; i++)
         {
             var r = pass.Visible[i];
             if (!IsDrawable(r)) continue;
+            var mesh = MeshFor(r, pass);
             float distance = Vector3.DistanceSquared(r.WorldBounds.Center, viewer);
             var materials = r.SharedMaterials;
             for (int m = 0; m < materials.Length; m++)
@@ -253,6 +279,7 @@ public sealed class RenderService
                 pass.Items.Add(new DrawItem
                 {
                     Renderer = r,
+                    Mesh = mesh,
                     Material = material,
                     Queue = material.RenderQueue,
                     SortingOrder = r.SortingOrder,
@@ -273,7 +300,7 @@ public sealed class RenderService
         _backend.Draw(new MeshDraw
         {
             Renderer = r,
-            Mesh = r.Mesh!,
+            Mesh = item.Mesh,
             Material = item.Material,
             Pass = kind,
             Model = model,
@@ -300,10 +327,12 @@ public sealed class RenderService
                 if ((projector.IgnoreLayers & (1 << r.Owner.Layer)) != 0) continue;
                 var bounds = r.WorldBounds;
                 if (!frustum.Intersects(bounds)) continue;
+                var mesh = r.PartFor(projector, MeshFor(r, pass)).MeshFor(r, viewProjection, frustum, _engine.Clock.FrameCount);
+                if (mesh == null) continue;
                 _backend.Draw(new MeshDraw
                 {
                     Renderer = r,
-                    Mesh = r.Mesh!,
+                    Mesh = mesh,
                     Material = material,
                     Pass = DrawPass.Projected,
                     Model = r.Transform.LocalToWorldMatrix,

@@ -88,18 +88,19 @@ public class ShapeGeometryTests
         }
     }
 
-    public enum Motion { None, Bodies, SomeStatics, All, Appear }
+    public enum Motion { None, Bodies, SomeStatics, Statics, All, Appear }
 
     [Theory]
     [InlineData(Motion.None)]
     [InlineData(Motion.Bodies)]
     [InlineData(Motion.SomeStatics)]
+    [InlineData(Motion.Statics)]
     [InlineData(Motion.All)]
     [InlineData(Motion.Appear)]
     public void The_broad_phase_finds_exactly_the_overlapping_boxes_that_involve_a_body(Motion motion)
     {
         var rng = new Random(3 + (int)motion);
-        const int capacity = 450;
+        const int capacity = 520;
         int n = 400;
         var proxies = new Proxy[capacity];
         for (int i = 0; i < capacity; i++)
@@ -111,7 +112,7 @@ public class ShapeGeometryTests
             proxies[i].Flags = i % 97 == 0 ? ProxyFlags.Skipped : ProxyFlags.None;
         }
         var broad = new BroadPhase();
-        for (int round = 0; round < 4; round++)
+        for (int round = 0; round < 8; round++)
         {
             broad.Build(proxies, n);
             var found = new HashSet<(int, int)>();
@@ -139,6 +140,7 @@ public class ShapeGeometryTests
                 {
                     Motion.Bodies => proxies[i].Body >= 0,
                     Motion.SomeStatics => proxies[i].Body >= 0 || i % 7 == 1,
+                    Motion.Statics => proxies[i].Body < 0,
                     Motion.All or Motion.Appear => true,
                     _ => false,
                 };
@@ -151,8 +153,10 @@ public class ShapeGeometryTests
                 n += 15;
             }
         }
-        // Resting colliders are kept while only bodies move, and made anew when colliders come or go.
+        // Resting colliders are kept while only bodies move, and made anew when colliders come or go; static
+        // colliders that move keep their place in it, their entries following them from cell to cell.
         if (motion is Motion.None or Motion.Bodies) Assert.Equal(1, broad.RestBuilds);
-        if (motion == Motion.Appear) Assert.Equal(4, broad.RestBuilds);
+        if (motion == Motion.Statics) Assert.True(broad.RestBuilds <= 2, $"{broad.RestBuilds} builds of the resting table");
+        if (motion == Motion.Appear) Assert.Equal(8, broad.RestBuilds);
     }
 }

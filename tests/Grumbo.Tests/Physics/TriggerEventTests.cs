@@ -157,4 +157,39 @@ public class TriggerEventTests
         Assert.Equal(new[] { 11, 31 }, steps);
         Assert.Equal(new[] { "B begin Zone", "Zone begin B", "B end Zone", "Zone end B" }, s.Events);
     }
+    [Fact]
+    public void Triggers_carried_by_a_walking_object_enter_and_leave_a_body_on_the_steps_they_overlap()
+    {
+        // A walker without a body, as a prey is: a trigger on its root and one on a child, moved by its
+        // transform each step across several grid cells and through a standing body.
+        var s = new PhysicsScene(gravity: false);
+        var walker = s.Object("Walker", new Vector3(-3.05f, 0f, 0f));
+        var own = walker.AddComponent<SphereCollider>();
+        own.Radius = 0.5f;
+        own.IsTrigger = true;
+        s.Listen(walker);
+        var zone = s.Sphere("Zone", new Vector3(-3.05f, 0f, 2f), trigger: true, parent: walker);
+        zone.Transform.LocalPosition = new Vector3(0f, 0f, 2f);
+        s.Listen(zone.Owner);
+        var bear = Make(s, "Bear", 0f, Side.KinematicSolid);
+        bear.Transform.Position = new Vector3(0f, 0f, 1f);
+        bear.Radius = 1.2f;
+        for (int i = 0; i < 6; i++) s.Box("Wall" + i, new Vector3(20f + 2f * i, 0f, 0f), Vector3.One);
+        var steps = new List<int>();
+        for (int k = 1; k <= 60; k++)
+        {
+            walker.Transform.Position = new Vector3(-3.05f + 0.1f * k, 0f, 0f);
+            int before = s.Events.Count;
+            s.Step();
+            if (s.Events.Count != before) steps.Add(k);
+        }
+        // Each trigger touches the bear (1.2 m, 1 m off the line) while its centre is within 1.7 m of it:
+        // |x| < sqrt(1.7^2 - 1^2) = 1.375, at x = -3.05 + 0.1 k: steps 17 to 44 for both.
+        Assert.Equal(new[] { 17, 45 }, steps);
+        Assert.Equal(new[]
+        {
+            "Walker begin Bear", "Bear begin Walker", "Zone begin Bear", "Bear begin Zone",
+            "Walker end Bear", "Bear end Walker", "Zone end Bear", "Bear end Zone",
+        }, s.Events);
+    }
 }

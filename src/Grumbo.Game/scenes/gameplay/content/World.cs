@@ -73,8 +73,13 @@ internal sealed class World
                 var renderer = chunk.AddComponent<MeshRenderer>();
                 int width = cx == TerrainChunks - 1 ? field.Resolution - 1 - cx * cells : cells;
                 int depth = cz == TerrainChunks - 1 ? field.Resolution - 1 - cz * cells : cells;
-                renderer.Mesh = Meshes.TerrainChunk(field.Resolution, field.Size, field.Heights, cx * cells, cz * cells, width, depth,
-                    (p, n) => GroundColor(p + field.Origin, n));
+                Color ColorAt(Vector3 p, Vector3 n) => GroundColor(p + field.Origin, n);
+                float skirt = TerrainLods.SkirtDepth(field, cx * cells, cz * cells, width, depth);
+                renderer.Mesh = Meshes.TerrainChunk(field.Resolution, field.Size, field.Heights, cx * cells, cz * cells, width, depth, ColorAt,
+                    skirt: skirt);
+                // The shore is where the water plane cuts the ground: coarse cells would cut it into a polygon.
+                if (!TouchesLake(field, cx * cells, cz * cells, width, depth))
+                    renderer.Lods = TerrainLods.For(field, cx * cells, cz * cells, width, depth, ColorAt, skirt);
                 renderer.Material = grass;
             }
         terrain.AddComponent<TerrainCollider>().HeightField = field;
@@ -82,6 +87,17 @@ internal sealed class World
         _engine.Navigation.Ground = Ground;
         float half = WorldPlan.Size / 2f - 2f;
         _engine.Navigation.Bake(new Vector3(-half, -5f, -half), new Vector3(half, 20f, half), 1f);
+    }
+
+    /// <summary>Whether the cells from (<paramref name="firstX"/>, <paramref name="firstZ"/>) reach the lake's rim.</summary>
+    private static bool TouchesLake(HeightField field, int firstX, int firstZ, int cellsX, int cellsZ)
+    {
+        var min = field.Origin + new Vector3(firstX * field.SpacingX, 0f, firstZ * field.SpacingZ);
+        var max = min + new Vector3(cellsX * field.SpacingX, 0f, cellsZ * field.SpacingZ);
+        var lake = WorldPlan.Lake;
+        float nearX = Math.Clamp(lake.X, min.X, max.X), nearZ = Math.Clamp(lake.Z, min.Z, max.Z);
+        float reach = WorldPlan.LakeRadius + 3f;
+        return (nearX - lake.X) * (nearX - lake.X) + (nearZ - lake.Z) * (nearZ - lake.Z) <= reach * reach;
     }
 
     /// <summary>How far inside the terrain's edge the border walls' inner faces stand.</summary>

@@ -1,0 +1,87 @@
+using Grumbo.Platform.Rendering;
+
+namespace Grumbo.Desktop.Rendering;
+
+/// <summary>
+/// The lit surfaces' cheap form, for draws lit only by directional lights and without shine: lighting and
+/// fog are worked out per vertex and the pixel only multiplies and mixes. A directional light's diffuse term
+/// is the same at every point of a flat face, so low-poly surfaces look as they do per pixel; on a software
+/// rasteriser, where each pixel runs on the CPU, this is most of a frame's shading.
+/// </summary>
+internal static partial class ShaderSources
+{
+    /// <summary>The vertex-lit program for a lit shader, textured or not; false for shaders without one.</summary>
+    public static bool TryGetVertexLit(string name, bool textured, out string vertex, out string fragment)
+    {
+        bool seeThrough = name == BuiltInShaders.LitSeeThroughName;
+        if (name != BuiltInShaders.LitName && !seeThrough)
+        {
+            vertex = fragment = "";
+            return false;
+        }
+        string defines = (textured ? "#define TEXTURED\n" : "") + (seeThrough ? "#define SEE_THROUGH\n" : "");
+        vertex = VertexInputs + defines + VertexLitVertex;
+        fragment = "#version 330\n" + defines + VertexLitFragment;
+        return true;
+    }
+
+    private const string VertexLitVertex = Lights + Fog + """
+        uniform vec3 u_ambient;
+        uniform vec4 _Color;
+        uniform float _Tiling;
+        out vec4 v_tint;
+        out float v_fog;
+        #ifdef TEXTURED
+        out vec2 v_uv;
+        #endif
+        #ifdef SEE_THROUGH
+        out vec3 v_worldPos;
+        #endif
+
+        void main() {
+            vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
+            vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
+            vec3 light = u_ambient;
+            for (int i = 0; i < u_pixelLights + u_vertexLights; i++) light += lightAt(i, world, n);
+            v_tint = vec4(vertexColor.rgb * _Color.rgb * light, vertexColor.a * _Color.a);
+            v_fog = fogVisibility(world);
+            #ifdef TEXTURED
+            v_uv = vertexTexCoord * _Tiling;
+            #endif
+            #ifdef SEE_THROUGH
+            v_worldPos = world;
+            #endif
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string VertexLitFragment = """
+        in vec4 v_tint;
+        in float v_fog;
+        #ifdef TEXTURED
+        in vec2 v_uv;
+        uniform sampler2D _MainTex;
+        #endif
+        uniform vec4 _EmissionColor;
+        uniform vec3 u_fogColor;
+        out vec4 finalColor;
+        #ifdef SEE_THROUGH
+        in vec3 v_worldPos;
+        uniform vec3 u_viewerPos;
+
+        """ + ClearViewCut + """
+        #endif
+
+        void main() {
+            #ifdef SEE_THROUGH
+            clearViewCut();
+            #endif
+            #ifdef TEXTURED
+            vec4 c = texture(_MainTex, v_uv) * v_tint;
+            #else
+            vec4 c = v_tint;
+            #endif
+            finalColor = vec4(mix(u_fogColor, c.rgb + _EmissionColor.rgb, v_fog), c.a);
+        }
+        """;
+}

@@ -1,0 +1,148 @@
+using System.Numerics;
+using Grumbo.Platform.Core;
+using Grumbo.Platform.Rendering;
+
+namespace Grumbo.Tests.Rendering;
+
+/// <summary>What a view leaves out or draws coarser to send fewer triangles, without changing what is seen.</summary>
+public class DrawSavingsTests
+{
+    [Fact]
+    public void A_culling_rect_keeps_out_what_stands_outside_that_part_of_the_view()
+    {
+        var f = new RenderFixture();
+        var cam = f.Camera("Cam", Vector3.Zero);
+        f.Shape("Left", new Vector3(-4, 0, 10));
+        f.Shape("Middle", new Vector3(0, 0, 10));
+        f.Shape("Right", new Vector3(4, 0, 10));
+        Assert.Equal(new[] { "Left", "Middle", "Right" }, f.Frame().Drawn().Order());
+
+        // The right half of the screen: the box at the middle reaches into it, the left one does not.
+        cam.CullingRect = (new Vector2(0f, -1f), new Vector2(1f, 1f));
+        Assert.Equal(new[] { "Middle", "Right" }, f.Frame().Drawn().Order());
+
+        cam.CullingRect = null;
+        Assert.Equal(3, f.Frame().Drawn().Count);
+    }
+
+    [Fact]
+    public void Levels_of_detail_follow_the_distance_to_the_box_and_the_views_pixels()
+    {
+        var f = new RenderFixture();
+        var cam = f.Camera("Cam", Vector3.Zero);
+        var r = f.Shape("Shape", new Vector3(0, 0, 30.5f));
+        var full = r.Mesh!;
+        var half = Meshes.Box(Vector3.One);
+        var quarter = Meshes.Box(Vector3.One);
+        r.Lods = new[] { new MeshLod(half, 20f), new MeshLod(quarter, 60f) };
+
+        Assert.Same(half, f.Frame().Draws.Single().Mesh);          // 30 m to the box's near face
+        r.Transform.Position = new Vector3(0, 0, 10.5f);
+        Assert.Same(full, f.Frame().Draws.Single().Mesh);
+        r.Transform.Position = new Vector3(0, 0, 70.5f);
+        Assert.Same(quarter, f.Frame().Draws.Single().Mesh);
+
+        // A view of 180 pixels has pixels four times as big: 30 m counts as 120.
+        r.Transform.Position = new Vector3(0, 0, 30.5f);
+        f.Backend.ScreenHeight = 180;
+        Assert.Same(quarter, f.Frame().Draws.Single().Mesh);
+        Assert.Equal(4f, RenderService.LodScale(cam), 3);
+    }
+
+    [Fact]
+    public void A_projector_over_a_still_mesh_draws_only_the_triangles_in_its_frustum_and_follows_a_move()
+    {
+        var f = new RenderFixture();
+        f.Camera("Cam", new Vector3(0, 30, -40), lookAt: Vector3.Zero);
+        var ground = f.Shape("Ground", Vector3.Zero);
+        ground.Mesh = Meshes.Terrain(17, new Vector3(32, 1, 32), new float[17 * 17]);
+        ground.Transform.Position = new Vector3(-16, 0, -16);
+        var o = f.Engine.CreateObject("Projector");
+        o.Transform.Position = new Vector3(0, 5, 0);
+        o.Transform.Rotation = Rotation.Euler(90f, 0f, 0f);
+        var projector = o.AddComponent<Projector>();
+        projector.Orthographic = true;
+        projector.OrthographicSize = 3f;
+        projector.Far = 10f;
+        projector.Material = new Material(BuiltInShaders.Caustics) { Name = "Caustics" };
+
+        Mesh Projected() => f.Frame().Draws.Single(d => d.Pass == DrawPass.Projected).Mesh;
+
+        Assert.Same(ground.Mesh, Projected());                      // first frame: whole, while it may still move
+        void AssertCut(Vector3 at)
+        {
+            var part = Projected();
+            Assert.InRange(part.TriangleCount, 8, 72);              // a 6 m square of 2 m cells, and its rim
+            foreach (var v in part.Vertices)
+            {
+                var world = v + at;
+                Assert.InRange(world.X, -6f, 6f);
+                Assert.InRange(world.Z, -6f, 6f);
+            }
+            Assert.Equal(part.VertexCount, part.Normals.Length);
+            Assert.Equal(part.VertexCount, part.Colors.Length);
+        }
+        AssertCut(ground.Transform.Position);
+
+        // Moved: drawn whole for a frame, then cut again where it stands now.
+        ground.Transform.Position = new Vector3(-13, 0, -13);
+        Assert.Same(ground.Mesh, Projected());
+        AssertCut(ground.Transform.Position);
+    }
+
+    [Fact]
+    public void Coarse_terrain_chunks_keep_the_full_terrains_samples_and_hang_skirts_facing_out()
+    {
+        const int res = 17;
+        var heights = new float[res * res];
+        for (int i = 0; i < heights.Length; i++) heights[i] = (i * 37 % 11) / 10f;
+        var size = new Vector3(16, 4, 16);
+        var full = Meshes.TerrainChunk(res, size, heights, 4, 4, 8, 8);
+        var coarse = Meshes.TerrainChunk(res, size, heights, 4, 4, 8, 8, stride: 4, skirt: 1.5f);
+
+        var fullPoints = full.Vertices.ToHashSet();
+        int grid = 3 * 3;
+        for (int i = 0; i < grid; i++) Assert.Contains(coarse.Vertices[i], fullPoints);
+        // Each edge of 2 runs gets 2 quads; each skirt vertex sits 1.5 below an edge vertex.
+        Assert.Equal(8 + 4 * 2 * 2, coarse.TriangleCount);
+        for (int i = grid; i < coarse.VertexCount; i++)
+            Assert.Contains(coarse.Vertices[i] + new Vector3(0, 1.5f, 0), coarse.Vertices.Take(grid), new ApproxVector(1e-4f));
+
+        // Every skirt triangle faces away from the chunk's middle (fronts wind clockwise seen from the front).
+        var middle = new Vector3(8, 0, 8);
+        var v = coarse.Vertices;
+        var idx = coarse.Indices;
+        for (int t = 8 * 3; t < idx.Length; t += 3)
+        {
+            var a = v[idx[t]]; var b = v[idx[t + 1]]; var c = v[idx[t + 2]];
+            var front = Vector3.Cross(b - a, c - a);
+            var outward = (a + b + c) / 3f - middle;
+            Assert.True(Vector3.Dot(front with { Y = 0 }, outward with { Y = 0 }) > 0f, $"skirt triangle {t / 3} faces in");
+        }
+        Assert.Throws<ArgumentOutOfRangeException>(() => Meshes.TerrainChunk(res, size, heights, 4, 4, 8, 6, stride: 4));
+    }
+}
+
+public class MirrorCullingTests
+{
+    [Fact]
+    public void The_mirror_culls_its_reflection_to_where_the_water_stands_on_screen()
+    {
+        var f = new Grumbo.Tests.Rendering.RenderFixture();
+        var cam = f.Camera("Cam", Vector3.Zero);
+
+        // A 2 m box 10 m ahead covers the middle fifth of the screen's height (60-degree lens).
+        var rect = Grumbo.Game.effects.MirrorReflection.ScreenRect(cam, new Bounds(new Vector3(0, 0, 10), Vector3.One), margin: 0f);
+        Assert.NotNull(rect);
+        float half = 1f / (9f * MathF.Tan(MathF.PI / 6f));
+        Assert.Equal(-half, rect!.Value.Min.Y, 3);
+        Assert.Equal(half, rect.Value.Max.Y, 3);
+
+        // Widened by the margin and kept on screen; a box reaching behind the eye culls nothing.
+        var wide = Grumbo.Game.effects.MirrorReflection.ScreenRect(cam, new Bounds(new Vector3(0, 0, 10), new Vector3(30, 1, 1)), margin: 0.1f);
+        Assert.Equal(-1f, wide!.Value.Min.X);
+        Assert.Equal(1f, wide.Value.Max.X);
+        Assert.Equal(-half - 0.1f, wide.Value.Min.Y, 3);
+        Assert.Null(Grumbo.Game.effects.MirrorReflection.ScreenRect(cam, new Bounds(new Vector3(0, 0, 1), new Vector3(1, 1, 3)), 0f));
+    }
+}
