@@ -63,7 +63,7 @@ internal static class HooksBenchmark
             met &= ok;
             Console.WriteLine($"  {n,7:N0} scripts: hooks {engineNs / n,6:F2} ns/script, bare dense loop {denseNs / n,6:F2} ns/object: " +
                               $"ratio {ratio:F2}x (goal <= 2x: {(ok ? "met" : "MISSED")}); the same virtual call on the scripts themselves " +
-                              $"{plainNs / n:F2} ns/object ({engineNs / plainNs:F2}x, the objects' layout); " +
+                              $"{plainNs / n:F2} ns/object (dispatch over that call: {engineNs / plainNs:F2}x); " +
                               $"{n:N0} scripts without frame hooks add {Math.Max(0, quietNs) / 1000:F1} us/frame");
         }
         met &= MeasureAllocation();
