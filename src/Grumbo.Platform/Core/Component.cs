@@ -58,6 +58,9 @@ public abstract class Component
         else BecameDead();
     }
 
+    /// <summary>The object's layer changed.</summary>
+    internal virtual void LayerChanged() { }
+
     /// <summary>The object became active in the hierarchy (every time, before <see cref="BecameLive"/>).</summary>
     private protected virtual void ObjectActivated() { }
 

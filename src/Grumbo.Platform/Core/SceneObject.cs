@@ -85,7 +85,9 @@ public sealed class SceneObject
                 Engine.Log.Error($"SceneObject \"{Name}\": layer {value} is outside 0..31; kept {_layer}");
                 return;
             }
+            if (_layer == value) return;
             _layer = value;
+            for (int i = 0; i < _components.Count; i++) _components[i].LayerChanged();
         }
     }
 
@@ -118,6 +120,7 @@ public sealed class SceneObject
         c.Owner = this;
         c.InstanceId = Engine.NewInstanceId();
         _components.Add(c);
+        if (c is Script) ScriptCount++;
         if (ActiveInHierarchy)
         {
             c.NotifyObjectActivated();
@@ -159,6 +162,9 @@ public sealed class SceneObject
 
     public int ComponentCount => _components.Count;
 
+    /// <summary>Scripts among the components, so the drawing can pass over objects that have none to call.</summary>
+    internal int ScriptCount { get; private set; }
+
     public Component GetComponentAt(int index) => _components[index];
 
     public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
@@ -193,7 +199,11 @@ public sealed class SceneObject
 
     // ---- engine side ----
 
-    internal void ParentChanged() => RefreshActivation();
+    internal void ParentChanged()
+    {
+        Engine.Physics.HierarchyChanged();
+        RefreshActivation();
+    }
 
     internal void MoveToScene(Scene scene)
     {
@@ -263,7 +273,7 @@ public sealed class SceneObject
         c.IsDestroyed = true;
         c.RefreshLive();
         c.NotifyDestroyed();
-        _components.Remove(c);
+        if (_components.Remove(c) && c is Script) ScriptCount--;
     }
 
     public override string ToString() => $"SceneObject \"{Name}\"";

@@ -19,7 +19,7 @@ public abstract class Collider : Component
     internal bool Skipped;
     internal int FirstPair = -1;
 
-    // The body looked up for a root collider, valid while no body has come or gone since.
+    // The body looked up, valid while no body has come or gone and no object has changed parent since.
     internal int BodyVersion = -1;
     internal int CachedBodyIndex = -1;
 

@@ -1,3 +1,4 @@
+using Grumbo.Platform.Core;
 using System.Numerics;
 
 namespace Grumbo.Platform.Physics;

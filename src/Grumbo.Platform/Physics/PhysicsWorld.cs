@@ -201,20 +201,22 @@ public sealed partial class PhysicsWorld
     }
 
     /// <summary>
-    /// Index of the live body a collider moves with, or -1. A root collider's answer is kept until bodies
-    /// come or go; a child's is looked up each step, since its parents may change.
+    /// Index of the live body a collider moves with, or -1, kept until bodies come or go or the hierarchy
+    /// changes: looking it up walks the components of the collider's object and every object above it.
     /// </summary>
     private int BodyOf(Collider c)
     {
-        bool root = c.Tf.Parent == null;
-        if (root && c.BodyVersion == _bodyVersion) return c.CachedBodyIndex;
+        if (c.BodyVersion == _bodyVersion) return c.CachedBodyIndex;
         var body = c.AttachedBody;
         int index = body != null && body.IsLive ? body.Index : -1;
-        if (c.StepBody != (index >= 0 ? body : null)) c.StepBody = index >= 0 ? body : null;
+        c.StepBody = index >= 0 ? body : null;
         c.CachedBodyIndex = index;
-        c.BodyVersion = root ? _bodyVersion : -1;
+        c.BodyVersion = _bodyVersion;
         return index;
     }
+
+    /// <summary>An object moved to another parent, or a body was removed: which body each collider moves with may have changed.</summary>
+    internal void HierarchyChanged() => _bodyVersion++;
 
     /// <summary>Exact tests of the candidate pairs: trigger pairs touch the tracker, solid ones become contacts.</summary>
     private void NarrowPhase()

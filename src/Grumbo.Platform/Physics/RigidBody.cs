@@ -119,4 +119,7 @@ public sealed partial class RigidBody : Component
     }
 
     private protected override void BecameDead() => Engine.Physics.RemoveBody(this);
+
+    // A disabled body never left the world, yet colliders below it belonged to it and now look further up.
+    private protected override void Destroyed() => Engine.Physics.HierarchyChanged();
 }

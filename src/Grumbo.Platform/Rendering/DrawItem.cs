@@ -17,14 +17,12 @@ internal struct DrawItem
 
 /// <summary>
 /// Queue first; within a queue the sorting order; then opaque front to back (less overdraw) and transparent
-/// back to front (correct blending); then creation order, so the order never flickers.
+/// back to front (correct blending); then creation order, so the order never flickers. A struct, so the sort
+/// calls it directly instead of through a delegate.
 /// </summary>
-internal static class DrawItemOrder
+internal readonly struct DrawItemOrder : IComparer<DrawItem>
 {
-    /// <summary>Made once: sorting with a comparer object would make a new delegate at every sort.</summary>
-    public static readonly Comparison<DrawItem> Comparison = Compare;
-
-    private static int Compare(DrawItem a, DrawItem b)
+    public int Compare(DrawItem a, DrawItem b)
     {
         int c = a.Queue.CompareTo(b.Queue);
         if (c != 0) return c;

@@ -48,8 +48,14 @@ public sealed class Mesh
 
     public void MarkChanged() => Version++;
 
+    /// <summary>Goes up whenever any mesh's bounds are worked out again, so caches of mesh bounds know to look.</summary>
+    internal static int BoundsStamp => _boundsStamp;
+
+    private static int _boundsStamp;
+
     public void RecalculateBounds()
     {
+        Interlocked.Increment(ref _boundsStamp);
         if (_vertices.Length == 0) { Bounds = default; return; }
         Vector3 min = _vertices[0], max = _vertices[0];
         for (int i = 1; i < _vertices.Length; i++)

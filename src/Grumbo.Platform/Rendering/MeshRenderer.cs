@@ -9,12 +9,22 @@ public readonly record struct MeshLod(Mesh Mesh, float FromDistance);
 public sealed class MeshRenderer : Component
 {
     private Material[] _materials = Array.Empty<Material>();
+    private Mesh? _mesh;
+    private RenderService? _service;
     private Mesh? _boundsMesh;
     private int _boundsVersion;
     private Bounds _boundsLocal;
     private Bounds _worldBounds;
 
-    public Mesh? Mesh { get; set; }
+    public Mesh? Mesh
+    {
+        get => _mesh;
+        set
+        {
+            _mesh = value;
+            _service?.Stale(this);
+        }
+    }
 
     /// <summary>
     /// Coarser meshes for a distance, nearest first: from each one's <see cref="MeshLod.FromDistance"/> on (to the
@@ -43,7 +53,11 @@ public sealed class MeshRenderer : Component
     public Material[] SharedMaterials
     {
         get => _materials;
-        set => _materials = value ?? Array.Empty<Material>();
+        set
+        {
+            _materials = value ?? Array.Empty<Material>();
+            _service?.Stale(this);
+        }
     }
 
     /// <summary>The first material; setting it replaces the first (or makes the array of one).</summary>
@@ -52,9 +66,10 @@ public sealed class MeshRenderer : Component
         get => _materials.Length > 0 ? _materials[0] : null;
         set
         {
-            if (value == null) { _materials = Array.Empty<Material>(); return; }
-            if (_materials.Length == 0) _materials = new[] { value };
+            if (value == null) _materials = Array.Empty<Material>();
+            else if (_materials.Length == 0) _materials = new[] { value };
             else _materials[0] = value;
+            _service?.Stale(this);
         }
     }
 
@@ -99,6 +114,9 @@ public sealed class MeshRenderer : Component
     /// <summary>Creation order among renderers, so equal sort keys keep a fixed order.</summary>
     internal int Sequence { get; set; }
 
+    /// <summary>Place in the render service's renderers and culling data while live, else -1.</summary>
+    internal int Slot = -1;
+
     internal override void CollectResources(Scenes.ResourceUse use)
     {
         use.Add(Mesh);
@@ -106,7 +124,17 @@ public sealed class MeshRenderer : Component
         for (int i = 0; i < _materials.Length; i++) use.Add(_materials[i]);
     }
 
-    private protected override void BecameLive() => Engine.Rendering.Add(this);
+    internal override void LayerChanged() => _service?.Stale(this);
 
-    private protected override void BecameDead() => Engine.Rendering.Remove(this);
+    private protected override void BecameLive()
+    {
+        _service = Engine.Rendering;
+        _service.Add(this);
+    }
+
+    private protected override void BecameDead()
+    {
+        _service?.Remove(this);
+        _service = null;
+    }
 }

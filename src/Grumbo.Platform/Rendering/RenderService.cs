@@ -1,6 +1,7 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
 using Grumbo.Platform.Core;
+using Grumbo.Platform.Physics;
 
 namespace Grumbo.Platform.Rendering;
 
@@ -18,6 +19,8 @@ public sealed class RenderService
     private readonly List<Camera> _cameras = new();
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<MeshRenderer> _renderers = new();
+    private CullEntry[] _cull = new CullEntry[64];
+    private int _meshBoundsStamp;
     private readonly List<Light> _lights = new();
     private readonly List<Projector> _projectors = new();
     private readonly List<IOverlay> _overlayOrder = new();
@@ -127,10 +130,61 @@ public sealed class RenderService
     internal void Add(MeshRenderer r)
     {
         if (r.Sequence == 0) r.Sequence = ++_rendererSequence;
+        r.Slot = _renderers.Count;
         _renderers.Add(r);
+        if (_cull.Length < _renderers.Count) Array.Resize(ref _cull, _cull.Length * 2);
+        _cull[r.Slot] = new CullEntry { Stale = true, Transform = r.Transform };
     }
 
-    internal void Remove(MeshRenderer r) => _renderers.Remove(r);
+    internal void Remove(MeshRenderer r)
+    {
+        int slot = r.Slot;
+        if (slot < 0) return;
+        // The order stays that of registration: before-drawn hooks and projections go by it.
+        _renderers.RemoveAt(slot);
+        int count = _renderers.Count;
+        Array.Copy(_cull, slot + 1, _cull, slot, count - slot);
+        _cull[count] = default;
+        for (int i = slot; i < count; i++) _renderers[i].Slot = i;
+        r.Slot = -1;
+    }
+
+    /// <summary>The renderer's mesh, materials or layer changed; its culling data is read again before the next cull.</summary>
+    internal void Stale(MeshRenderer r) => _cull[r.Slot].Stale = true;
+
+    /// <summary>
+    /// Brings the culling data up to date. Of a renderer whose mesh, materials and layer stayed the same only
+    /// its transform is read, and the box is worked out again only when the transform's world pose changed.
+    /// </summary>
+    private void UpdateCulling()
+    {
+        int stamp = Mesh.BoundsStamp;
+        bool meshesChanged = stamp != _meshBoundsStamp;
+        // Some mesh's vertices changed: which one is not known, so every renderer looks again.
+        _meshBoundsStamp = stamp;
+        var cull = _cull;
+        int count = _renderers.Count;
+        for (int i = 0; i < count; i++)
+        {
+            // The transforms lie all over the heap; ask for one a few renderers ahead.
+            if (i + 8 < count) Prefetch.Object(cull[i + 8].Transform);
+            ref var e = ref cull[i];
+            bool content = e.Stale || meshesChanged;
+            if (content)
+            {
+                var r = _renderers[i];
+                e.Drawable = IsDrawable(r);
+                e.LayerBit = 1 << r.Owner.Layer;
+                e.Local = r.Mesh?.Bounds ?? default;
+                e.Stale = false;
+            }
+            if (!e.Drawable) continue;
+            int version = e.Transform.WorldVersion;
+            if (!content && version == e.WorldVersion) continue;
+            e.World = e.Local.Transformed(e.Transform.LocalToWorldMatrix);
+            e.WorldVersion = version;
+        }
+    }
 
     internal void Add(Light l) => _lights.Add(l);
 
@@ -183,10 +237,12 @@ public sealed class RenderService
         var viewProjection = cam.ProjectionMatrix * cam.WorldToCameraMatrix;
         var frustum = cam.CullingRect is { } rect ? new Frustum(viewProjection, rect.Min, rect.Max) : new Frustum(viewProjection);
         int mask = cam.CullingMask;
+        UpdateCulling();
+        var cull = _cull;
         for (int i = 0; i < _renderers.Count; i++)
         {
-            var r = _renderers[i];
-            if (IsDrawable(r) && (mask & (1 << r.Owner.Layer)) != 0 && frustum.Intersects(r.WorldBounds)) pass.Visible.Add(r);
+            ref var e = ref cull[i];
+            if (e.Drawable && (mask & e.LayerBit) != 0 && frustum.Intersects(in e.World)) pass.Visible.Add(_renderers[i]);
         }
 
         // The hooks may render other cameras (reflections); they finish before this view begins.
@@ -237,6 +293,7 @@ public sealed class RenderService
 
     private static void CallBeforeDrawn(SceneObject owner)
     {
+        if (owner.ScriptCount == 0) return;
         for (int c = 0; c < owner.ComponentCount; c++)
             if (owner.GetComponentAt(c) is Script s) s.CallBeforeDrawn();
     }
@@ -288,7 +345,7 @@ public sealed class RenderService
                 });
             }
         }
-        CollectionsMarshal.AsSpan(pass.Items).Sort(DrawItemOrder.Comparison);
+        Sorting.Sort(CollectionsMarshal.AsSpan(pass.Items), default(DrawItemOrder));
     }
 
     private void Draw(in DrawItem item, DrawPass kind, LightSet lights)

@@ -68,6 +68,31 @@ public class TriggerEventTests
         Assert.Equal(new[] { "Prey begin Body", "Body begin Prey", "Bear begin Prey" }, s.Events);
     }
 
+    [Fact]
+    public void A_collider_moves_with_the_nearest_body_above_it_after_the_hierarchy_changes()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var outer = s.Object("Outer", Vector3.Zero);
+        var outerBody = outer.AddComponent<RigidBody>();
+        var inner = s.Object("Inner", Vector3.Zero, outer);
+        var innerBody = inner.AddComponent<RigidBody>();
+        innerBody.Enabled = false;
+        var c = s.Sphere("Part", Vector3.Zero);
+        s.Step();
+        Assert.Null(c.StepBody);
+
+        // Under a disabled body the collider is static; with that body gone it belongs to the one above.
+        c.Transform.SetParent(inner.Transform);
+        s.Step();
+        Assert.Null(c.StepBody);
+        s.Engine.Destroy(innerBody);
+        s.Step(2);
+        Assert.Same(outerBody, c.StepBody);
+        c.Transform.SetParent(null);
+        s.Step();
+        Assert.Null(c.StepBody);
+    }
+
     public enum Removal { DeactivateObject, DisableCollider, DestroyObject, DestroyCollider }
 
     [Theory]

@@ -98,4 +98,51 @@ public class CullingTests
 
         Assert.DoesNotContain("Shy", f.Frame().Drawn());
     }
+    public enum Change { ParentMoved, ParentMovedBack, Layer, MeshSwapped, VerticesMoved, VerticesMovedByRecalculate, MaterialsEmptied, OthersRemoved }
+
+    [Theory]
+    [InlineData(Change.ParentMoved, false)]
+    [InlineData(Change.ParentMovedBack, true)]
+    [InlineData(Change.Layer, false)]
+    [InlineData(Change.MeshSwapped, false)]
+    [InlineData(Change.VerticesMoved, false)]
+    [InlineData(Change.VerticesMovedByRecalculate, false)]
+    [InlineData(Change.MaterialsEmptied, false)]
+    [InlineData(Change.OthersRemoved, true)]
+    public void The_cull_follows_what_changed_since_the_last_frame(Change change, bool drawnAfter)
+    {
+        var f = new RenderFixture();
+        f.Camera("Cam", Vector3.Zero).CullingMask = ~(1 << 7);
+        var parent = f.Engine.CreateObject("Parent");
+        var before = f.Shape("Before", new Vector3(1, 0, 5));
+        var r = f.Shape("Part", new Vector3(0, 0, 5));
+        r.Transform.SetParent(parent.Transform);
+        var after = f.Shape("After", new Vector3(-1, 0, 5));
+        if (change == Change.ParentMovedBack) parent.Transform.Position = new Vector3(0, 0, -50);
+        Assert.Equal(change != Change.ParentMovedBack, f.Frame().Drawn().Contains("Part"));
+
+        var far = new[] { new Vector3(0, 0, -60), new Vector3(1, 1, -61) };
+        switch (change)
+        {
+            case Change.ParentMoved: parent.Transform.Position = new Vector3(0, 0, -50); break;
+            case Change.ParentMovedBack: parent.Transform.Position = Vector3.Zero; break;
+            case Change.Layer: r.Owner.Layer = 7; break;
+            case Change.MeshSwapped: r.Mesh = new Mesh { Vertices = far, Indices = new[] { 0, 1, 0 } }; break;
+            case Change.VerticesMoved: r.Mesh!.Vertices = far; break;
+            case Change.VerticesMovedByRecalculate:
+                var vertices = r.Mesh!.Vertices;
+                for (int i = 0; i < vertices.Length; i++) vertices[i] += new Vector3(0, 0, -60);
+                r.Mesh.RecalculateBounds();
+                break;
+            case Change.MaterialsEmptied: r.SharedMaterials = Array.Empty<Material>(); break;
+            case Change.OthersRemoved:
+                before.Enabled = false;
+                f.Engine.DestroyNow(after.Owner);
+                break;
+        }
+
+        var drawn = f.Frame().Drawn();
+        Assert.Equal(drawnAfter, drawn.Contains("Part"));
+        Assert.Equal(change != Change.OthersRemoved, drawn.Contains("Before"));
+    }
 }
