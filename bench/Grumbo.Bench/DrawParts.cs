@@ -88,6 +88,7 @@ internal static class DrawParts
                 () => renderers.Where(r => r.Owner.Name.Contains("Props")).ToList().ForEach(r => r.Enabled = true)),
             ("terrain untextured", () => renderers.Where(r => r.Owner.Name.StartsWith("Terrain")).ToList().ForEach(r => { saved ??= r.Material!.MainTexture; r.Material!.MainTexture = null; }),
                 () => renderers.Where(r => r.Owner.Name.StartsWith("Terrain")).ToList().ForEach(r => r.Material!.MainTexture = saved)),
+            ("no sky", () => cams.ForEach(c => c.ClearMode = ClearMode.Color), () => cams.ForEach(c => c.ClearMode = ClearMode.Sky)),
             ("nothing but ui", () => renderers.ForEach(r => r.Enabled = false), () => renderers.ForEach(r => r.Enabled = true)),
         };
         var results = configs.Select(_ => new List<double>()).ToArray();

@@ -34,7 +34,7 @@ internal static class HooksBenchmark
     public static int Run(string[] args)
     {
         bool met = true;
-        Console.WriteLine("hooks: frame-hook dispatch vs a bare virtual loop over a dense array (best of 5 runs)");
+        Console.WriteLine("hooks: frame-hook dispatch vs a bare virtual loop over a dense array (best of 9 alternating rounds)");
         foreach (int n in new[] { 1_000, 100_000 })
         {
             int frames = n >= 100_000 ? 200 : 20_000;
@@ -43,16 +43,19 @@ internal static class HooksBenchmark
             var tickers = new Ticker[n];
             for (int i = 0; i < n; i++) tickers[i] = engine.CreateObject("t").AddComponent<TickerA>();
             var empty = NewEngine();
-            double engineNs = Best(() => engine.RunFrame(1f / 60f), frames) - Best(() => empty.RunFrame(1f / 60f), frames);
-
-            double plainNs = Best(() => { for (int i = 0; i < tickers.Length; i++) tickers[i].Tick(); }, frames);
             var plain = new PlainBase[n];
             for (int i = 0; i < n; i++) plain[i] = new Plain();
-            double denseNs = Best(() => { for (int i = 0; i < plain.Length; i++) plain[i].Tick(); }, frames);
-
             var quietEngine = NewEngine();
             for (int i = 0; i < n; i++) quietEngine.CreateObject("q").AddComponent<Quiet>();
-            double quietNs = Best(() => quietEngine.RunFrame(1f / 60f), frames) - Best(() => empty.RunFrame(1f / 60f), frames);
+
+            // Blocks of each alternate within one loop, so a change in the machine's load falls on all of them alike.
+            var best = Alternating(frames,
+                () => engine.RunFrame(1f / 60f),
+                () => empty.RunFrame(1f / 60f),
+                () => { for (int i = 0; i < tickers.Length; i++) tickers[i].Tick(); },
+                () => { for (int i = 0; i < plain.Length; i++) plain[i].Tick(); },
+                () => quietEngine.RunFrame(1f / 60f));
+            double engineNs = best[0] - best[1], plainNs = best[2], denseNs = best[3], quietNs = best[4] - best[1];
 
             if (tickers[n - 1].Count == 0) throw new InvalidOperationException("the hooks did not run");
             double ratio = engineNs / denseNs;
@@ -60,7 +63,7 @@ internal static class HooksBenchmark
             met &= ok;
             Console.WriteLine($"  {n,7:N0} scripts: hooks {engineNs / n,6:F2} ns/script, bare dense loop {denseNs / n,6:F2} ns/object: " +
                               $"ratio {ratio:F2}x (goal <= 2x: {(ok ? "met" : "MISSED")}); the same virtual call on the scripts themselves " +
-                              $"{plainNs / n:F2} ns/object ({engineNs / plainNs:F2}x, the objects' layout); " +
+                              $"{plainNs / n:F2} ns/object (dispatch over that call: {engineNs / plainNs:F2}x); " +
                               $"{n:N0} scripts without frame hooks add {Math.Max(0, quietNs) / 1000:F1} us/frame");
         }
         met &= MeasureAllocation();
@@ -75,25 +78,28 @@ internal static class HooksBenchmark
         return engine;
     }
 
-    /// <summary>Nanoseconds per call of the best of five timed runs.</summary>
-    private static double Best(Action frame, int frames)
+    /// <summary>Nanoseconds per call of each block: the best of nine rounds, each round timing every block in turn.</summary>
+    private static double[] Alternating(int frames, params Action[] blocks)
     {
-        for (int i = 0; i < Math.Min(frames, 200); i++) frame();
-        double best = double.MaxValue;
-        for (int run = 0; run < 5; run++)
-        {
-            var sw = Stopwatch.StartNew();
-            for (int i = 0; i < frames; i++) frame();
-            sw.Stop();
-            best = Math.Min(best, sw.Elapsed.TotalNanoseconds / frames);
-        }
+        foreach (var block in blocks)
+            for (int i = 0; i < Math.Min(frames, 200); i++) block();
+        var best = new double[blocks.Length];
+        Array.Fill(best, double.MaxValue);
+        int slice = Math.Max(1, frames / 4);
+        for (int round = 0; round < 9; round++)
+            for (int b = 0; b < blocks.Length; b++)
+            {
+                var block = blocks[b];
+                var sw = Stopwatch.StartNew();
+                for (int i = 0; i < slice; i++) block();
+                best[b] = Math.Min(best[b], sw.Elapsed.TotalNanoseconds / slice);
+            }
         return best;
     }
 
     private static bool MeasureAllocation()
     {
         long knownBytes = Allocations.CheckMeasurer();
-        long before;
 
         var engine = NewEngine();
         var tickers = new List<Ticker>();
@@ -107,19 +113,15 @@ internal static class HooksBenchmark
         for (int i = 0; i < 3000; i++) engine.RunFrame(1f / 60f);
         int countBefore = tickers[0].Count;
         const int frames = 1000, batches = 3;
-        long worst = 0, total = 0;
-        for (int b = 0; b < batches; b++)
-        {
-            before = GC.GetAllocatedBytesForCurrentThread();
-            for (int i = 0; i < frames; i++) engine.RunFrame(1f / 60f);
-            long batch = GC.GetAllocatedBytesForCurrentThread() - before;
-            worst = Math.Max(worst, batch);
-            total += batch;
-        }
+        long worst = 0;
+        var stages = new Allocations.ByStage();
+        Action run = () => engine.RunFrames(frames, 1f / 60f);
+        for (int b = 0; b < batches; b++) worst = Math.Max(worst, stages.Measure(engine, run));
+        long total = stages.Total;
         if (tickers[0].Count - countBefore != frames * batches) throw new InvalidOperationException("the measured frames did not run");
         bool met = worst == 0;
         Console.WriteLine($"  allocation: {worst / (double)frames:F1} bytes per steady frame with 1,000 scripts in the worst of {batches} batches of {frames} " +
-                          $"({total} bytes in all; goal 0: {(met ? "met" : "MISSED")}; measurer checked: 0 and {knownBytes} bytes)");
+                          $"({total} bytes in all, by stage: {stages}; goal 0: {(met ? "met" : "MISSED")}; measurer checked: 0 and {knownBytes} bytes)");
         return met;
     }
 }

@@ -77,6 +77,14 @@ internal sealed class GpuProgram
     public int Projector { get; }
     public int ProjectorDirection { get; }
 
+    /// <summary>The material (and its version, and the view) whose values this program holds now.</summary>
+    public Grumbo.Platform.Rendering.Material? SentMaterial;
+    public int SentMaterialVersion, SentMaterialView = -1;
+
+    /// <summary>The lights this program holds now: their packed positions and colours, and how many.</summary>
+    public readonly float[] SentLights = new float[Grumbo.Platform.Rendering.LightSet.Capacity * 8];
+    public int SentLightCount = -1, SentPixelLights = -1;
+
     /// <summary>The view whose settings this program last received.</summary>
     public int ViewStamp { get; set; } = -1;
 

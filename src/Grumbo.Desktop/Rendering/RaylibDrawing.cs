@@ -355,15 +355,25 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         }
     }
 
+    /// <summary>
+    /// The material's values, unless this program already holds them (most props of a level share one
+    /// material); textures are bound every time, as the texture units are shared by all programs.
+    /// </summary>
     private void SetMaterialUniforms(GpuProgram p, Material material)
     {
         var shader = p.Source;
+        bool held = p.SentMaterial == material && p.SentMaterialVersion == material.Version && p.SentMaterialView == _viewStamp;
+        p.SentMaterial = material;
+        p.SentMaterialVersion = material.Version;
+        p.SentMaterialView = _viewStamp;
         for (int i = 0; i < shader.PropertyCount; i++)
         {
             int loc = p.PropertyLocations[i];
             if (loc < 0) continue;
+            var kind = shader.GetProperty(i).Kind;
+            if (held && kind != ShaderPropertyKind.Texture) continue;
             ref readonly var value = ref material.ValueAt(i);
-            switch (shader.GetProperty(i).Kind)
+            switch (kind)
             {
                 case ShaderPropertyKind.Float:
                     float f = value.Vector.X;
@@ -407,11 +417,26 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
                 _lightColors[i * 4] = l.Color.R; _lightColors[i * 4 + 1] = l.Color.G; _lightColors[i * 4 + 2] = l.Color.B;
                 _lightColors[i * 4 + 3] = MathF.Max(l.Range, 1e-3f);
             }
-            fixed (float* pos = _lightPositions) Rlgl.SetUniform(p.LightPositions, pos, (int)ShaderUniformDataType.Vec4, count);
-            fixed (float* col = _lightColors) Rlgl.SetUniform(p.LightColors, col, (int)ShaderUniformDataType.Vec4, count);
+            // The same sun lights nearly every draw: send the lights only when they differ from what the program holds.
+            var sent = p.SentLights.AsSpan();
+            var positions = _lightPositions.AsSpan(0, count * 4);
+            var colors = _lightColors.AsSpan(0, count * 4);
+            if (count != p.SentLightCount || !positions.SequenceEqual(sent[..(count * 4)]) || !colors.SequenceEqual(sent.Slice(count * 4, count * 4)))
+            {
+                positions.CopyTo(sent);
+                colors.CopyTo(sent[(count * 4)..]);
+                p.SentLightCount = count;
+                fixed (float* pos = _lightPositions) Rlgl.SetUniform(p.LightPositions, pos, (int)ShaderUniformDataType.Vec4, count);
+                fixed (float* col = _lightColors) Rlgl.SetUniform(p.LightColors, col, (int)ShaderUniformDataType.Vec4, count);
+            }
         }
-        SetInt(p.PixelLights, lights?.PixelCount ?? 0);
-        SetInt(p.VertexLights, lights?.VertexCount ?? 0);
+        int pixelLights = lights?.PixelCount ?? 0, vertexLights = lights?.VertexCount ?? 0;
+        if (pixelLights * 16 + vertexLights != p.SentPixelLights)
+        {
+            p.SentPixelLights = pixelLights * 16 + vertexLights;
+            SetInt(p.PixelLights, pixelLights);
+            SetInt(p.VertexLights, vertexLights);
+        }
         SetVec3(p.ObjectScale, draw.ObjectScale);
         if (draw.Pass == DrawPass.Projected)
         {

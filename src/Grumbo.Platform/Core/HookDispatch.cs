@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Grumbo.Platform.Core;
 
 /// <summary>Runs one kind of hook over the live scripts that override it, each call guarded.</summary>
@@ -46,9 +48,9 @@ internal sealed class HookDispatch
         var list = _start;
         if (list.Count == 0) return;
         list.BeginLoop();
-        for (int i = 0; i < list.Count; i++)
+        for (int i = 0; i < list.End; i++)
         {
-            var s = list[i];
+            var s = list.Items[i];
             if (s == null || s.Started) continue;
             s.Started = true;
             list.Remove(s);
@@ -58,91 +60,78 @@ internal sealed class HookDispatch
         list.EndLoop();
     }
 
-    // The four loops below are the hot path: the try block sits outside the loop so the loop body stays
-    // tight; after an exception the loop resumes with the next script. They are written out per hook on
-    // purpose: one generic loop over a struct hook type measured about a tenth slower (bench "hooks").
+    public void RunFrame() => Run<FrameHook>(_frame);
 
-    public void RunFrame()
+    public void RunLateFrame() => Run<LateFrameHook>(_late);
+
+    public void RunPhysicsStep() => Run<PhysicsStepHook>(_physics);
+
+    public void RunImmediateGui() => Run<ImmediateGuiHook>(_gui);
+
+    /// <summary>One hook over its list; a script that throws is logged and the loop goes on with the next.</summary>
+    private void Run<THook>(HookList list) where THook : struct, IHook
     {
-        var list = _frame;
         list.BeginLoop();
-        int i = 0;
-        Script? current = null;
-        while (i < list.Count)
+        int at = 0;
+        while (true)
         {
             try
             {
-                for (; i < list.Count; i++)
-                {
-                    current = list.Items[i];
-                    current?.CallFrame();
-                }
+                CallAll<THook>(list, ref at);
+                break;
             }
-            catch (Exception e) { _engine.ReportHookException(current!, "OnFrame", e); i++; }
+            catch (Exception e)
+            {
+                _engine.ReportHookException(list.At(at)!, THook.Name, e);
+                at++;
+            }
         }
         list.EndLoop();
     }
 
-    public void RunLateFrame()
+    // The hot path. It has no try block of its own, so the index and the script stay in registers (variables
+    // a handler can see live on the stack, and the loop then waits on a store and a load each turn); it writes
+    // down where it is before each call for the handler above. Specialised per hook, the call is direct.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static void CallAll<THook>(HookList list, ref int at) where THook : struct, IHook
     {
-        var list = _late;
-        list.BeginLoop();
-        int i = 0;
-        Script? current = null;
-        while (i < list.Count)
+        for (int i = at; i < list.End; i++)
         {
-            try
-            {
-                for (; i < list.Count; i++)
-                {
-                    current = list.Items[i];
-                    current?.CallLateFrame();
-                }
-            }
-            catch (Exception e) { _engine.ReportHookException(current!, "OnLateFrame", e); i++; }
+            var s = list.Items[i];
+            if (s == null) continue;
+            at = i;
+            THook.Call(s);
         }
-        list.EndLoop();
     }
 
-    public void RunPhysicsStep()
+    private interface IHook
     {
-        var list = _physics;
-        list.BeginLoop();
-        int i = 0;
-        Script? current = null;
-        while (i < list.Count)
-        {
-            try
-            {
-                for (; i < list.Count; i++)
-                {
-                    current = list.Items[i];
-                    current?.CallPhysicsStep();
-                }
-            }
-            catch (Exception e) { _engine.ReportHookException(current!, "OnPhysicsStep", e); i++; }
-        }
-        list.EndLoop();
+        static abstract string Name { get; }
+
+        static abstract void Call(Script s);
     }
 
-    public void RunImmediateGui()
+    private struct FrameHook : IHook
     {
-        var list = _gui;
-        list.BeginLoop();
-        int i = 0;
-        Script? current = null;
-        while (i < list.Count)
-        {
-            try
-            {
-                for (; i < list.Count; i++)
-                {
-                    current = list.Items[i];
-                    current?.CallImmediateGui();
-                }
-            }
-            catch (Exception e) { _engine.ReportHookException(current!, "OnImmediateGui", e); i++; }
-        }
-        list.EndLoop();
+        public static string Name => "OnFrame";
+        public static void Call(Script s) => s.CallFrame();
+    }
+
+    private struct LateFrameHook : IHook
+    {
+        public static string Name => "OnLateFrame";
+        public static void Call(Script s) => s.CallLateFrame();
+    }
+
+    private struct PhysicsStepHook : IHook
+    {
+        public static string Name => "OnPhysicsStep";
+        public static void Call(Script s) => s.CallPhysicsStep();
+    }
+
+    private struct ImmediateGuiHook : IHook
+    {
+        public static string Name => "OnImmediateGui";
+        public static void Call(Script s) => s.CallImmediateGui();
     }
 }

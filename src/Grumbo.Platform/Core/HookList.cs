@@ -1,8 +1,11 @@
 namespace Grumbo.Platform.Core;
 
 /// <summary>
-/// Scripts that receive one hook. Removal leaves a hole that is compacted when no loop runs over the list,
-/// so scripts can enable, disable and destroy each other from inside a hook without allocation.
+/// Scripts that receive one hook, in the order they joined, packed in one array of references: a loop reads
+/// eight bytes a script besides the script itself. Removal leaves a hole (null) that is squeezed out, keeping the
+/// order, around loops and before the array would grow, never once per removal: scripts may enable, disable and
+/// destroy each other from inside a hook without allocation, and a scene's worth of scripts leaving at once costs
+/// one pass, not one pass each.
 /// </summary>
 internal sealed class HookList
 {
@@ -11,11 +14,17 @@ internal sealed class HookList
     private int _holes;
     private int _iterating;
 
+    // Scripts removed while a loop runs, by the slot they left, so a hook that removes its own script and then
+    // throws is still reported by name. Emptied when the holes are squeezed out; its capacity is kept.
+    private readonly List<(int Slot, Script Script)> _leftDuringLoop = new(16);
+
     public HookList(int kind) => _kind = kind;
 
-    public int Count { get; private set; }
+    /// <summary>Scripts in the list now.</summary>
+    public int Count => End - _holes;
 
-    public Script? this[int index] => _items[index];
+    /// <summary>Slots in use, holes included; loops run up to it, re-reading it after each call.</summary>
+    public int End { get; private set; }
 
     /// <summary>The backing array; re-read it after any call that may add (adding can grow it).</summary>
     public Script?[] Items => _items;
@@ -23,9 +32,14 @@ internal sealed class HookList
     public void Add(Script script)
     {
         if (script.Slots[_kind] >= 0) return;
-        if (Count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
-        script.Slots[_kind] = Count;
-        _items[Count++] = script;
+        if (End == _items.Length)
+        {
+            // A list no loop visits for a while (physics steps at time scale 0) must not grow with churn.
+            if (_iterating == 0 && _holes * 4 >= End) Compact();
+            if (End == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        }
+        script.Slots[_kind] = End;
+        _items[End++] = script;
     }
 
     public void Remove(Script script)
@@ -35,10 +49,23 @@ internal sealed class HookList
         _items[slot] = null;
         script.Slots[_kind] = -1;
         _holes++;
-        if (_iterating == 0) Compact();
+        if (_iterating > 0) _leftDuringLoop.Add((slot, script));
     }
 
-    public void BeginLoop() => _iterating++;
+    /// <summary>The script at <paramref name="slot"/> during this loop, also if it has left since.</summary>
+    public Script? At(int slot)
+    {
+        if (_items[slot] is { } s) return s;
+        foreach (var (left, script) in _leftDuringLoop)
+            if (left == slot) return script;
+        return null;
+    }
+
+    /// <summary>Starts a loop; holes left since the last one are squeezed out first.</summary>
+    public void BeginLoop()
+    {
+        if (_iterating++ == 0 && _holes > 0) Compact();
+    }
 
     public void EndLoop()
     {
@@ -48,7 +75,7 @@ internal sealed class HookList
     private void Compact()
     {
         int write = 0;
-        for (int read = 0; read < Count; read++)
+        for (int read = 0; read < End; read++)
         {
             var s = _items[read];
             if (s == null) continue;
@@ -56,8 +83,9 @@ internal sealed class HookList
             s.Slots[_kind] = write;
             write++;
         }
-        Array.Clear(_items, write, Count - write);
-        Count = write;
+        Array.Clear(_items, write, End - write);
+        End = write;
         _holes = 0;
+        _leftDuringLoop.Clear();
     }
 }

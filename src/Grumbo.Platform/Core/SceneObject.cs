@@ -108,7 +108,7 @@ public sealed class SceneObject
 
     public T AddComponent<T>() where T : Component, new()
     {
-        var c = new T();
+        var c = (T?)ScriptShells.TryCreate(typeof(T)) ?? new T();
         Attach(c);
         return c;
     }
@@ -137,7 +137,7 @@ public sealed class SceneObject
             bool present = false;
             for (int i = 0; i < _components.Count && !present; i++)
                 present = needs[n].IsInstanceOfType(_components[i]) && !_components[i].IsDestroyed;
-            if (!present) Attach((Component)Activator.CreateInstance(needs[n])!);
+            if (!present) Attach(ScriptShells.TryCreate(needs[n]) ?? (Component)Activator.CreateInstance(needs[n])!);
         }
     }
 

@@ -216,6 +216,9 @@ internal sealed class GridPathfinder
     {
         int count = grid.Passable.Length;
         if (_nodes.Length == count) return;
+        // A search under way loses its state with the arrays; whoever runs it must begin again.
+        Running = false;
+        Grid = null;
         _nodes = new Node[count];
         // A search pushes a cell again only when it finds a cheaper way to it; one that floods the whole grid
         // needs about as many entries as cells, and a rare one that needs more grows the pool once.

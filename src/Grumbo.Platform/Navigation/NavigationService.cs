@@ -608,9 +608,10 @@ public sealed class NavigationService
     {
         var agent = _searching!;
         long began = Stopwatch.GetTimestamp();
-        if (_background.Grid != Data.Grid || _background.GridVersion != _background.Grid!.Version)
+        if (!_background.Running || _background.Grid != Data.Grid || _background.GridVersion != _background.Grid!.Version)
         {
-            // The ground changed under the search (an obstacle came or went): start again from where the agent is.
+            // The ground changed under the search (an obstacle came or went, a grid was laid): start again from
+            // where the agent is.
             var plan = Plan(agent.Transform.Position, agent.PendingTarget, AgentPath);
             if (plan.Outcome != Outcome.Search)
             {

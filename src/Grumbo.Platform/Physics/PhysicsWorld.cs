@@ -80,6 +80,7 @@ public sealed partial class PhysicsWorld
         c.BodyVersion = -1;
         _colliders.Add(c);
         _broad.Invalidate();
+        _triggers.Reserve(_colliders.Count);
     }
 
     internal void RemoveCollider(Collider c)

@@ -29,12 +29,27 @@ internal sealed class TriggerTracker
     private int _used;
     private int _free = -1;
     private int _stamp;
-    private readonly Dictionary<long, int> _lookup = new();
+    private readonly Dictionary<long, int> _lookup = new(64);
     private Event[] _begins = new Event[32], _ends = new Event[32], _pending = new Event[32], _snapshot = new Event[32];
     private int _beginCount, _endCount, _pendingCount;
 
     /// <summary>Trigger pairs in contact now.</summary>
     public int Count => _lookup.Count;
+
+    /// <summary>
+    /// Room for <paramref name="pairs"/> pairs at once (the world asks for one per collider as colliders join),
+    /// so contacts piling up in play do not grow the tables in the middle of a step.
+    /// </summary>
+    public void Reserve(int pairs)
+    {
+        if (pairs > _pairs.Length) Grow(Math.Max(pairs, _pairs.Length * 2));
+    }
+
+    private void Grow(int size)
+    {
+        Array.Resize(ref _pairs, size);
+        _lookup.EnsureCapacity(size);
+    }
 
     public void BeginStep() => _stamp++;
 
@@ -182,7 +197,7 @@ internal sealed class TriggerTracker
             _free = _pairs[p].NextA;
             return p;
         }
-        if (_used == _pairs.Length) Array.Resize(ref _pairs, _used * 2);
+        if (_used == _pairs.Length) Grow(_used * 2);
         return _used++;
     }
 

@@ -45,6 +45,7 @@ public sealed class Material
         set
         {
             if (value == null || value == _shader) return;
+            Version++;
             var old = _shader;
             var oldValues = _values;
             _shader = value;
@@ -112,8 +113,12 @@ public sealed class Material
 
     public override string ToString() => $"Material \"{Name}\" ({_shader.Name})";
 
+    /// <summary>Goes up with every change of a value or the shader, so a backend can tell what it already sent.</summary>
+    internal int Version { get; private set; }
+
     private ref MaterialValue Update(string name)
     {
+        Version++;
         int i = _shader.IndexOf(name);
         if (i >= 0) return ref _values[i];
         _extra ??= new Dictionary<string, MaterialValue>(StringComparer.Ordinal);

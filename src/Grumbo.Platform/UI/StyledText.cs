@@ -9,7 +9,7 @@ namespace Grumbo.Platform.UI;
 /// </summary>
 internal sealed class StyledText
 {
-    private readonly List<StyledRun> _runs = new();
+    private readonly List<StyledRun> _runs = new(4); // a short label's runs, so its first parse in play allocates nothing
     private char[] _buffer = Array.Empty<char>();
     private int _count;
     private int _runStart;

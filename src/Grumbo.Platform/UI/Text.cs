@@ -14,7 +14,9 @@ public sealed class Text : UiElement
     public const float MinReadablePixels = 10f;
 
     private readonly StyledText _styled = new();
-    private readonly List<TextPiece> _pieces = new();
+    // Room for a short label's pieces from the start, so a label first shown in play (a panel opening) lays out
+    // without allocating.
+    private readonly List<TextPiece> _pieces = new(4);
     private string _value = "";
     private int _fontSize = 14;
     private int _minFontSize = 10;

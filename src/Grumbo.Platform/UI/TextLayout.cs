@@ -17,8 +17,9 @@ internal sealed class TextLayout
 
     private readonly record struct Line(int First, int Count, float Ink);
 
-    private readonly List<Segment> _line = new();
-    private readonly List<Line> _lines = new();
+    // Sized once for long lines and many of them, so a text longer than any before does not grow them in play.
+    private readonly List<Segment> _line = new(64);
+    private readonly List<Line> _lines = new(16);
     private float _x, _ink, _height, _widest, _total;
 
     /// <summary>

@@ -51,6 +51,18 @@ public sealed class UiService
         if (_canvases.Contains(canvas)) return;
         canvas.Sequence = _canvasSequence++;
         _canvases.Add(canvas);
+        // Room for every object under the live canvases, shown or not, so a panel that opens in play (the
+        // time-up panel) does not grow the node list in that frame.
+        int objects = 0;
+        for (int i = 0; i < _canvases.Count; i++) objects += CountObjects(_canvases[i].Owner);
+        _nodes.EnsureCapacity(objects);
+    }
+
+    private static int CountObjects(SceneObject o)
+    {
+        int count = 1;
+        for (int i = 0; i < o.ChildCount; i++) count += CountObjects(o.GetChild(i));
+        return count;
     }
 
     /// <summary>By sort order, then by when they went live. Insertion sort: the list is nearly always in order already.</summary>

@@ -199,6 +199,14 @@ public class AdManagerTests
         rig.Host.Run(2.2f);
         rig.CloseFullScreen();
         Assert.Equal("Video credit: 1,000", watcher.creditText.Value);
+
+        // The credit's text is kept between frames and scenes, and follows every change of the credit.
+        rig.Host.Engine.Preferences.SetInt(PrefKeys.RewardCredit, 2500);
+        rig.Host.Frame();
+        Assert.Equal("Video credit: 2,500", watcher.creditText.Value);
+        rig.Host.Engine.Preferences.SetInt(PrefKeys.RewardCredit, 0);
+        rig.Host.Frame();
+        Assert.Equal("+1,000 video credit per video", watcher.creditText.Value);
     }
 
     [Fact]

@@ -145,4 +145,27 @@ public class GridPathfinderTests
         Assert.Equal(0f, grid.Center(cells[^1]).X, 0.5f);
         Assert.InRange(grid.Center(cells[^1]).Y, -1.6f, -1f);
     }
+
+    [Fact]
+    public void Making_room_for_a_grid_of_another_size_stops_a_search_under_way()
+    {
+        // Another scene's grid laid while this one's search runs (a level built in the background).
+        var f = new NavFixture();
+        var (from, to) = Lay(f, "lake");
+        var grid = Grid(f);
+        Assert.True(grid.TryCell(from.X, from.Z, out int start));
+        Assert.True(grid.TryCell(to.X, to.Z, out int goal));
+        var search = new GridPathfinder();
+        search.Begin(grid, start, goal);
+        int budget = 5;
+        Assert.False(search.Step(ref budget));
+
+        search.Prepare(new WalkabilityGrid(0, 0, 10, 10, 1f));
+        Assert.False(search.Running);
+        Assert.Null(search.Grid);
+        search.Prepare(grid);
+        search.Begin(grid, start, goal);
+        budget = int.MaxValue;
+        Assert.True(search.Step(ref budget) && search.Found);
+    }
 }

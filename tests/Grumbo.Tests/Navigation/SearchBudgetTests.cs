@@ -215,6 +215,26 @@ public class SearchBudgetTests
     }
 
     [Fact]
+    public void A_grid_laid_again_while_a_search_runs_starts_it_again_on_the_new_grid()
+    {
+        _f.Nav.AddObstacle(Vector3.Zero, 8f);
+        _f.Nav.SearchBudget = 8;
+        var agent = _f.Agent(new Vector3(-15, 0, 0));
+        Assert.True(agent.SetDestination(new Vector3(15, 0, 0)));
+        _f.Frames(3);
+        Assert.True(agent.PathPending);
+        // Finer cells: the search's arrays are made again, and its state with them is gone.
+        Assert.True(_f.Nav.Bake(new Vector3(-20, 0, -20), new Vector3(20, 0, 20), 0.25f));
+        FramesUntilAnswered(agent, 5000);
+        Assert.False(agent.IsPathPartial);
+        var corners = Corners(agent);
+        Assert.Equal(new Vector3(15, 0, 0), corners[^1]);
+        for (int i = 1; i < corners.Count; i++)
+            for (float t = 0f; t <= 1f; t += 0.01f)
+                Assert.True(_f.Nav.IsWalkable(Vector3.Lerp(corners[i - 1], corners[i], t)));
+    }
+
+    [Fact]
     public void A_mover_waits_for_its_agents_search_and_still_walks_its_points()
     {
         _f.Nav.AddObstacle(Vector3.Zero, 8f);

@@ -8,7 +8,8 @@ public sealed class Pulse : Script
 {
     public float Rate = 4f;
     public float Low = 0.15f, High = 0.55f;
-    private readonly List<Image> _images = new();
+    // Room for the warning frame's four bands, so gathering them when the warning first shows allocates nothing.
+    private readonly List<Image> _images = new(4);
     private float _phase;
 
     protected override void OnCreated() => Owner.GetComponentsInChildren(_images, includeInactive: true);

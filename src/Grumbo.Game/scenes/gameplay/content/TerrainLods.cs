@@ -12,7 +12,7 @@ namespace Grumbo.Game.scenes.gameplay.content;
 /// </summary>
 internal static class TerrainLods
 {
-    private static readonly (int Stride, float From)[] Levels = { (2, 50f), (4, 100f) };
+    private static readonly (int Stride, float From)[] Levels = { (2, 40f), (4, 80f) };
 
     public static MeshLod[] For(HeightField field, int firstX, int firstZ, int cellsX, int cellsZ, Func<Vector3, Vector3, Color> colorAt, float skirt)
     {

@@ -17,13 +17,13 @@ internal sealed class World
     private readonly Engine _engine;
     private readonly SceneObject _root;
     /// <summary>Props are merged per square of the map, so cameras and the lake's mirror leave out what they cannot see.</summary>
-    private const int PropTiles = 4;
+    private const int PropTiles = 8;
 
     /// <summary>Terrain chunks along each side.</summary>
-    private const int TerrainChunks = 4;
+    private const int TerrainChunks = 8;
 
-    private readonly List<(Mesh Mesh, Matrix4 Matrix, Color Color)>[] _props = NewTiles();
-    private readonly List<(Mesh Mesh, Matrix4 Matrix, Color Color)>[] _smallProps = NewTiles();
+    private readonly Tile[] _props = NewTiles();
+    private readonly Tile[] _smallProps = NewTiles();
     private readonly List<Vector3> _keepClear = new();
 
     public World(Engine engine, LevelGround ground)
@@ -253,23 +253,39 @@ internal sealed class World
         fog.Density = 0.0068f;
     }
 
-    private void MergeProps(string name, int layer, List<(Mesh Mesh, Matrix4 Matrix, Color Color)>[] tiles, Material material)
+    /// <summary>
+    /// From this distance to a tile's box on, its props are drawn with their coarser meshes: a crown of 140
+    /// triangles then covers some 40 pixels, where 48 look the same.
+    /// </summary>
+    private const float FarProps = 60f;
+
+    private void MergeProps(string name, int layer, Tile[] tiles, Material material)
     {
         for (int i = 0; i < tiles.Length; i++)
         {
-            if (tiles[i].Count == 0) continue;
+            var tile = tiles[i];
+            if (tile.Near.Count == 0) continue;
             var o = _engine.CreateObject(name, _root.Transform);
             o.Layer = layer;
             var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = Meshes.Merge(tiles[i]);
+            r.Mesh = Meshes.Merge(tile.Near);
+            var far = Meshes.Merge(tile.Far);
+            if (far.TriangleCount < r.Mesh.TriangleCount) r.Lods = new[] { new MeshLod(far, FarProps) };
             r.Material = material;
-            tiles[i].Clear();
+            tile.Near.Clear();
+            tile.Far.Clear();
         }
     }
 
-    private static List<(Mesh Mesh, Matrix4 Matrix, Color Color)>[] NewTiles()
+    /// <summary>The props of one tile, with the coarser stand-ins for the distance.</summary>
+    private sealed class Tile
     {
-        var tiles = new List<(Mesh, Matrix4, Color)>[PropTiles * PropTiles];
+        public readonly List<(Mesh Mesh, Matrix4 Matrix, Color Color)> Near = new(), Far = new();
+    }
+
+    private static Tile[] NewTiles()
+    {
+        var tiles = new Tile[PropTiles * PropTiles];
         for (int i = 0; i < tiles.Length; i++) tiles[i] = new();
         return tiles;
     }
@@ -298,21 +314,22 @@ internal sealed class World
         float h = 3.5f + (float)rng.NextDouble() * 3f;
         var trunk = Color.FromBytes(100, 70, 45);
         bool pine = rng.Next(3) == 0;
-        Prop(Meshes.Cylinder(0.25f, h, 7), at + new Vector3(0f, h * 0.5f, 0f), Vector3.Zero, Vector3.One, trunk);
+        Prop(Meshes.Cylinder(0.25f, h, 7), at + new Vector3(0f, h * 0.5f, 0f), Vector3.Zero, Vector3.One, trunk, far: Meshes.Cylinder(0.25f, h, 4));
         if (pine)
         {
             var green = Color.FromBytes(40, 95, 55);
             for (int i = 0; i < 3; i++)
             {
                 float s = 2.2f - i * 0.6f;
-                Prop(Meshes.Cylinder(s, 1.4f, 8), at + new Vector3(0f, h * 0.55f + i * 1.1f, 0f), new Vector3(0f, i * 20f, 0f), new Vector3(1f, 1f, 1f), green * (1f - i * 0.08f));
+                Prop(Meshes.Cylinder(s, 1.4f, 8), at + new Vector3(0f, h * 0.55f + i * 1.1f, 0f), new Vector3(0f, i * 20f, 0f), new Vector3(1f, 1f, 1f), green * (1f - i * 0.08f),
+                    far: Meshes.Cylinder(s, 1.4f, 6));
             }
         }
         else
         {
             var green = Color.FromBytes(70, 135, 55);
-            Prop(Meshes.Sphere(1.9f, 10, 7), at + new Vector3(0f, h + 0.6f, 0f), Vector3.Zero, new Vector3(1f, 0.85f, 1f), green);
-            Prop(Meshes.Sphere(1.3f, 9, 6), at + new Vector3(0.9f, h - 0.1f, 0.4f), Vector3.Zero, Vector3.One, green * 0.9f);
+            Prop(Meshes.Sphere(1.9f, 10, 7), at + new Vector3(0f, h + 0.6f, 0f), Vector3.Zero, new Vector3(1f, 0.85f, 1f), green, far: Meshes.Sphere(1.9f, 6, 4));
+            Prop(Meshes.Sphere(1.3f, 9, 6), at + new Vector3(0.9f, h - 0.1f, 0.4f), Vector3.Zero, Vector3.One, green * 0.9f, far: Meshes.Sphere(1.3f, 6, 4));
         }
         Solid("Trunk", at + new Vector3(0f, h * 0.5f, 0f), new Vector3(0.6f, h, 0.6f));
     }
@@ -320,7 +337,8 @@ internal sealed class World
     private void Rock(Vector3 at, Random rng)
     {
         float s = 0.6f + (float)rng.NextDouble() * 1.2f;
-        SmallProp(Meshes.Sphere(s, 7, 5), at + new Vector3(0f, s * 0.3f, 0f), new Vector3(0f, rng.Next(360), 0f), new Vector3(1.3f, 0.75f, 1f), Color.FromBytes(128, 124, 118));
+        SmallProp(Meshes.Sphere(s, 7, 5), at + new Vector3(0f, s * 0.3f, 0f), new Vector3(0f, rng.Next(360), 0f), new Vector3(1.3f, 0.75f, 1f), Color.FromBytes(128, 124, 118),
+            far: Meshes.Sphere(s, 5, 3));
         Solid("Rock", at + new Vector3(0f, s * 0.3f, 0f), new Vector3(s * 2.4f, s * 1.5f, s * 2f));
     }
 
@@ -328,16 +346,25 @@ internal sealed class World
     {
         float s = 0.5f + (float)rng.NextDouble() * 0.6f;
         var green = Color.FromBytes(60, 115, 45);
-        SmallProp(Meshes.Sphere(s, 8, 5), at + new Vector3(0f, s * 0.5f, 0f), Vector3.Zero, new Vector3(1.3f, 0.8f, 1.1f), green);
-        SmallProp(Meshes.Sphere(s * 0.7f, 7, 5), at + new Vector3(s * 0.8f, s * 0.4f, 0.2f), Vector3.Zero, Vector3.One, green * 1.1f);
+        SmallProp(Meshes.Sphere(s, 8, 5), at + new Vector3(0f, s * 0.5f, 0f), Vector3.Zero, new Vector3(1.3f, 0.8f, 1.1f), green, far: Meshes.Sphere(s, 5, 3));
+        SmallProp(Meshes.Sphere(s * 0.7f, 7, 5), at + new Vector3(s * 0.8f, s * 0.4f, 0.2f), Vector3.Zero, Vector3.One, green * 1.1f, far: Meshes.Sphere(s * 0.7f, 5, 3));
     }
 
-    internal void Prop(Mesh mesh, Vector3 at, Vector3 euler, Vector3 scale, Color color) =>
-        _props[TileOf(at)].Add((mesh, Matrix4.TRS(at, Rotation.Euler(euler), scale), color));
+    /// <summary>A prop merged into its tile's mesh; <paramref name="far"/>, when given, stands in for it from <see cref="FarProps"/> on.</summary>
+    internal void Prop(Mesh mesh, Vector3 at, Vector3 euler, Vector3 scale, Color color, Mesh? far = null) =>
+        AddProp(_props, mesh, at, euler, scale, color, far);
 
     /// <summary>A prop too small or low to be worth drawing in the lake's reflection.</summary>
-    internal void SmallProp(Mesh mesh, Vector3 at, Vector3 euler, Vector3 scale, Color color) =>
-        _smallProps[TileOf(at)].Add((mesh, Matrix4.TRS(at, Rotation.Euler(euler), scale), color));
+    internal void SmallProp(Mesh mesh, Vector3 at, Vector3 euler, Vector3 scale, Color color, Mesh? far = null) =>
+        AddProp(_smallProps, mesh, at, euler, scale, color, far);
+
+    private static void AddProp(Tile[] tiles, Mesh mesh, Vector3 at, Vector3 euler, Vector3 scale, Color color, Mesh? far)
+    {
+        var tile = tiles[TileOf(at)];
+        var matrix = Matrix4.TRS(at, Rotation.Euler(euler), scale);
+        tile.Near.Add((mesh, matrix, color));
+        tile.Far.Add((far ?? mesh, matrix, color));
+    }
 
     /// <summary>
     /// An invisible solid box that the bear bumps into and the agents walk round; <paramref name="yaw"/> turns
