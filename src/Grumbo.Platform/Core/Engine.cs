@@ -295,7 +295,7 @@ public sealed class Engine
         target.BeginDestroy();
         target.RefreshActivation();
         var parent = target.Transform.Parent;
-        if (parent != null) parent.ChildList.Remove(target.Transform);
+        if (parent != null) parent.RemoveChild(target.Transform);
         else target.Scene.RemoveRoot(target);
         target.Transform.DetachForDestroy();
         target.FinishDestroy();

@@ -14,7 +14,10 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    private readonly List<Transform> _children = new();
+    // Children in sibling order, in an array of the transform's own: marking a subtree stale walks it every
+    // time something moves, and a list would be one more object to fetch at each level.
+    private Transform[] _children = Array.Empty<Transform>();
+    private int _childCount;
 
     private bool _worldStale = true;
     private Matrix4 _localToWorld;
@@ -26,9 +29,13 @@ public sealed class Transform : Component
 
     public Transform? Parent => _parent;
 
-    public int ChildCount => _children.Count;
+    public int ChildCount => _childCount;
 
-    public Transform GetChild(int index) => _children[index];
+    public Transform GetChild(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_childCount, nameof(index));
+        return _children[index];
+    }
 
     public Transform Root
     {
@@ -40,7 +47,7 @@ public sealed class Transform : Component
         }
     }
 
-    public int SiblingIndex => _parent == null ? Owner.Scene.IndexOfRoot(Owner) : _parent._children.IndexOf(this);
+    public int SiblingIndex => _parent == null ? Owner.Scene.IndexOfRoot(Owner) : Array.IndexOf(_parent._children, this, 0, _parent._childCount);
 
     public bool IsChildOf(Transform other)
     {
@@ -56,7 +63,7 @@ public sealed class Transform : Component
         foreach (var part in path.Split('/'))
         {
             Transform? next = null;
-            for (int i = 0; i < current._children.Count; i++)
+            for (int i = 0; i < current._childCount; i++)
                 if (current._children[i].Owner.Name == part) { next = current._children[i]; break; }
             if (next == null) return null;
             current = next;
@@ -77,12 +84,12 @@ public sealed class Transform : Component
         Quaternion rot = Rotation;
         Vector3 scale = LossyScale;
 
-        if (_parent != null) _parent._children.Remove(this);
+        if (_parent != null) _parent.RemoveChild(this);
         else Owner.Scene.RemoveRoot(Owner);
         _parent = parent;
         if (parent != null)
         {
-            parent._children.Add(this);
+            parent.AddChild(this);
             if (parent.Owner.Scene != Owner.Scene) Owner.MoveToScene(parent.Owner.Scene);
         }
         else Owner.Scene.AddRoot(Owner);
@@ -309,7 +316,8 @@ public sealed class Transform : Component
         // A stale transform's descendants are stale already: a child only refreshes after its parent.
         if (_worldStale) return;
         _worldStale = true;
-        for (int i = 0; i < _children.Count; i++) _children[i].MarkStale();
+        var children = _children;
+        for (int i = 0; i < _childCount; i++) children[i].MarkStale();
     }
 
     private void Refresh()
@@ -335,9 +343,23 @@ public sealed class Transform : Component
 
     internal void DetachForDestroy()
     {
-        if (_parent != null) _parent._children.Remove(this);
+        _parent?.RemoveChild(this);
         _parent = null;
     }
 
-    internal List<Transform> ChildList => _children;
+    private void AddChild(Transform child)
+    {
+        if (_childCount == _children.Length) Array.Resize(ref _children, Math.Max(4, _childCount * 2));
+        _children[_childCount++] = child;
+    }
+
+    /// <summary>Takes a child out, keeping the order of the others.</summary>
+    internal void RemoveChild(Transform child)
+    {
+        int at = Array.IndexOf(_children, child, 0, _childCount);
+        if (at < 0) return;
+        _childCount--;
+        Array.Copy(_children, at + 1, _children, at, _childCount - at);
+        _children[_childCount] = null!;
+    }
 }

@@ -192,4 +192,23 @@ public class TransformTests
         r.Mesh = Grumbo.Platform.Rendering.Meshes.Box(new Vector3(4, 4, 4));
         Near(new Vector3(4, 4, 4), r.WorldBounds.Extents);
     }
+    [Fact]
+    public void Children_keep_their_order_as_siblings_come_and_go_and_all_follow_their_parent()
+    {
+        var engine = new Engine();
+        var parent = engine.CreateObject("Parent");
+        var kids = new List<SceneObject>();
+        for (int i = 0; i < 9; i++) kids.Add(engine.CreateObject("Kid" + i, parent.Transform));
+        kids[3].Transform.SetParent(null);
+        engine.DestroyNow(kids[0]);
+        kids[3].Transform.SetParent(parent.Transform);
+        var expected = new[] { "Kid1", "Kid2", "Kid4", "Kid5", "Kid6", "Kid7", "Kid8", "Kid3" };
+        Assert.Equal(expected, Enumerable.Range(0, parent.Transform.ChildCount).Select(i => parent.Transform.GetChild(i).Owner.Name));
+        Assert.Equal(7, kids[3].Transform.SiblingIndex);
+        Assert.Throws<ArgumentOutOfRangeException>(() => parent.Transform.GetChild(8));
+
+        foreach (var kid in kids) _ = kid.Transform.Position;
+        parent.Transform.Position = new Vector3(0f, 5f, 0f);
+        Assert.All(expected, name => Assert.Equal(5f, parent.Transform.Find(name)!.Position.Y));
+    }
 }
