@@ -70,9 +70,12 @@ internal static class DrawParts
             }
         }
         Texture? saved = null;
+        int flush = window.Drawing.FlushEveryTriangles;
         var configs = new (string Name, Action On, Action Off)[]
         {
             ("full", () => { }, () => { }),
+            ("flushed only at the end", () => window.Drawing.FlushEveryTriangles = 0, () => window.Drawing.FlushEveryTriangles = flush),
+            ("flushed every 8k", () => window.Drawing.FlushEveryTriangles = 8000, () => window.Drawing.FlushEveryTriangles = flush),
             ("per-pixel lighting", () => window.Drawing.VertexLighting = false, () => window.Drawing.VertexLighting = true),
             ("no mirror", () => scripts.ForEach(s => s.Enabled = false), () => scripts.ForEach(s => s.Enabled = true)),
             ("no projectors", () => cams.ForEach(c => c.DrawsProjectors = false), () => cams.ForEach(c => c.DrawsProjectors = true)),

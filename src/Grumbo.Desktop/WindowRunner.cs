@@ -36,6 +36,7 @@ internal sealed class WindowRunner : IDisposable
     public static WindowRunner? Open(int width, int height, bool fullscreen, bool vsync, Log log, out string? error, string msaa = "auto")
     {
         error = null;
+        bool software;
         // Held until the window library has its own connection, so the display never sees its last client leave.
         using (var probe = DisplayProbe.Open(out var problem))
         {
@@ -48,8 +49,8 @@ internal sealed class WindowRunner : IDisposable
             // Only Linux's GL library is asked for the renderer's name; elsewhere "auto" means on.
             bool detect = msaa == "auto" && OperatingSystem.IsLinux();
             if (!TryInit(width, height, vsync, multisample: msaa == "on" || (msaa == "auto" && !detect), out error)) return null;
-            string? renderer = detect ? GlProbe.Renderer() : null;
-            bool software = GlProbe.IsSoftware(renderer);
+            string? renderer = OperatingSystem.IsLinux() ? GlProbe.Renderer() : null;
+            software = GlProbe.IsSoftware(renderer);
             if (detect && !software)
             {
                 Raylib.CloseWindow();
@@ -65,7 +66,9 @@ internal sealed class WindowRunner : IDisposable
         Raylib.SetExitKey(KeyboardKey.Null);
         if (fullscreen) Raylib.ToggleBorderlessWindowed();
         if (!Raylib.IsGamepadAvailable(0)) log.Info("No gamepad connected: the keyboard and mouse drive the controls");
-        return new WindowRunner(log);
+        var runner = new WindowRunner(log);
+        if (software) runner.Drawing.FlushEveryTriangles = RaylibDrawing.SoftwareFlushTriangles;
+        return runner;
     }
 
     private static bool TryInit(int width, int height, bool vsync, bool multisample, out string? error)

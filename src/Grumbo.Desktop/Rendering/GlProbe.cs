@@ -17,7 +17,20 @@ internal static unsafe class GlProbe
     private static delegate* unmanaged<uint, uint, void> s_beginQuery;
     private static delegate* unmanaged<uint, void> s_endQuery;
     private static delegate* unmanaged<uint, uint, ulong*, void> s_getQueryResult;
+    private static delegate* unmanaged<void> s_flush;
     private static uint s_query;
+
+    /// <summary>
+    /// Hands what was sent so far to the driver without waiting. A software rasteriser starts shading it on its
+    /// own threads while this thread goes on sending the rest of the frame. False where missing.
+    /// </summary>
+    public static bool Flush()
+    {
+        Load();
+        if (s_flush == null) return false;
+        s_flush();
+        return true;
+    }
 
     /// <summary>The current context's GL_RENDERER, or null.</summary>
     public static string? Renderer()
@@ -73,6 +86,7 @@ internal static unsafe class GlProbe
             fixed (byte* p = bytes) return lookup(p);
         }
         s_getString = (delegate* unmanaged<uint, byte*>)Find("glGetString");
+        s_flush = (delegate* unmanaged<void>)Find("glFlush");
         s_genQueries = (delegate* unmanaged<int, uint*, void>)Find("glGenQueries");
         s_beginQuery = (delegate* unmanaged<uint, uint, void>)Find("glBeginQuery");
         s_endQuery = (delegate* unmanaged<uint, void>)Find("glEndQuery");

@@ -62,6 +62,18 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     /// <summary>Lit surfaces under directional lights only are lit per vertex (see the vertex-lit programs).</summary>
     public bool VertexLighting { get; set; } = true;
 
+    /// <summary>
+    /// After this many triangles the backend hands the frame so far to the driver (0: only at the end). A
+    /// software rasteriser shades nothing of a frame before it is handed over; handing it over in parts lets
+    /// its threads shade the first part while this thread sends the rest. A GPU needs none of it.
+    /// </summary>
+    public int FlushEveryTriangles { get; set; }
+
+    /// <summary>What the window uses on a software rasteriser: a few parts a level 10 frame (measured with draw --parts).</summary>
+    public const int SoftwareFlushTriangles = 16_000;
+
+    private int _unflushed;
+
     public int ScreenWidth => Raylib.GetScreenWidth();
 
     public int ScreenHeight => Raylib.GetScreenHeight();
@@ -180,6 +192,11 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         Raylib.DrawMesh(gpu, _material, MatrixInterop.ToRaylib(draw.Model));
         _drawCalls++;
         _triangles += gpu.TriangleCount;
+        if (FlushEveryTriangles > 0 && (_unflushed += gpu.TriangleCount) >= FlushEveryTriangles)
+        {
+            _unflushed = 0;
+            GlProbe.Flush();
+        }
 
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);

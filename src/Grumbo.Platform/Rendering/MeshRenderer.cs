@@ -97,15 +97,16 @@ public sealed class MeshRenderer : Component
         }
     }
 
-    /// <summary>The part of a mesh of this renderer's (itself or a level of detail) a projector touches (see <see cref="ProjectedPart"/>), made on first use.</summary>
-    internal ProjectedPart PartFor(Projector projector, Mesh mesh)
+    /// <summary>The parts of this renderer's meshes a projector touches (see <see cref="ProjectedPart"/>), made on first use.</summary>
+    internal ProjectedPart PartFor(Projector projector)
     {
         _projected ??= new List<ProjectedPart>(1);
         for (int i = 0; i < _projected.Count; i++)
-            if (_projected[i].Projector == projector && _projected[i].Source == mesh) return _projected[i];
-        // Projectors that went away and meshes swapped out leave their parts behind; a renderer meets only a few in its life.
-        _projected.RemoveAll(p => !p.Projector.IsLive || (p.Source != Mesh && Array.FindIndex(_lods, l => l.Mesh == p.Source) < 0));
-        var part = new ProjectedPart(projector, mesh);
+            if (_projected[i].Projector == projector) return _projected[i];
+        // Projectors that went away leave their parts behind; a renderer meets only a few in its life.
+        for (int i = _projected.Count - 1; i >= 0; i--)
+            if (!_projected[i].Projector.IsLive) _projected.RemoveAt(i);
+        var part = new ProjectedPart(projector);
         _projected.Add(part);
         return part;
     }

@@ -4,58 +4,74 @@ using Grumbo.Platform.Core;
 namespace Grumbo.Platform.Rendering;
 
 /// <summary>
-/// The triangles of a still renderer's mesh that a projector's frustum touches, so that a projected pass over a
+/// The triangles of a still renderer's mesh (and of its levels of detail) that a projector's frustum touches, so that a projected pass over a
 /// big mesh (a terrain chunk at the lake's edge under the caustics) sends only those and not the whole chunk.
-/// Cut once the renderer has stood still for a frame, and again when the mesh, the renderer's pose or the
-/// projector's matrix changes; while a renderer moves it is drawn whole, as cutting each frame would cost more.
+/// Cut once the renderer has stood still for <see cref="StillFrames"/> frames; while it moves it is drawn whole,
+/// as cutting each frame would cost more, and one that moves again after its cut is never cut again, so a
+/// creature that pauses makes no garbage.
 /// </summary>
 internal sealed class ProjectedPart
 {
     /// <summary>Meshes smaller than this are drawn whole: cutting them saves next to nothing.</summary>
     public const int MinTriangles = 64;
 
-    private Matrix4 _viewProjection;
-    private int _meshVersion = int.MinValue, _worldVersion;
-    private int _stillSince;
-    private bool _cut;
-    private Mesh? _part;
+    /// <summary>How long a renderer stands still before it is cut: the world's props from their second second on.</summary>
+    public const int StillFrames = 30;
 
-    public ProjectedPart(Projector projector, Mesh source)
-    {
-        Projector = projector;
-        Source = source;
-    }
+    private Matrix4 _viewProjection;
+    private Mesh? _mesh;
+    private MeshLod[]? _lods;
+    private int _versions = int.MinValue, _worldVersion;
+    private int _stillSince;
+    private bool _cut, _restless;
+    // The cut of the renderer's mesh, then of each level of detail: all made at once, so a change of level
+    // later makes nothing new.
+    private Mesh?[] _parts = Array.Empty<Mesh?>();
+
+    public ProjectedPart(Projector projector) => Projector = projector;
 
     public Projector Projector { get; }
 
-    public Mesh Source { get; }
-
-    /// <summary>What to draw for this projector: the cut mesh, the whole mesh, or null when no triangle is inside.</summary>
-    public Mesh? MeshFor(MeshRenderer renderer, in Matrix4 viewProjection, in Frustum frustum, int frame)
+    /// <summary>What to draw of <paramref name="mesh"/> (the renderer's or one of its levels): the cut, the whole mesh, or null when no triangle is inside.</summary>
+    public Mesh? MeshFor(MeshRenderer renderer, Mesh mesh, in Matrix4 viewProjection, in Frustum frustum, int frame)
     {
-        var mesh = Source;
         if (mesh.TriangleCount < MinTriangles) return mesh;
         int world = renderer.Transform.WorldVersion;
-        if (mesh.Version != _meshVersion || world != _worldVersion || viewProjection != _viewProjection)
+        var own = renderer.Mesh!;
+        var lods = renderer.Lods;
+        int versions = own.Version;
+        for (int i = 0; i < lods.Length; i++) versions = versions * 31 + lods[i].Mesh.Version;
+        if (own != _mesh || lods != _lods || versions != _versions || world != _worldVersion || viewProjection != _viewProjection)
         {
-            _meshVersion = mesh.Version;
+            // Something that moved after it was cut moves now and then (a creature pausing): it stays whole.
+            if (_cut) _restless = true;
+            _mesh = own;
+            _lods = lods;
+            _versions = versions;
             _worldVersion = world;
             _viewProjection = viewProjection;
             _stillSince = frame;
             _cut = false;
-            _part = null;
         }
-        if (!_cut && frame > _stillSince)
+        if (!_cut && !_restless && frame - _stillSince >= StillFrames)
         {
-            _part = Cut(mesh, renderer.Transform.LocalToWorldMatrix, frustum);
+            var model = renderer.Transform.LocalToWorldMatrix;
+            _parts = new Mesh?[1 + lods.Length];
+            _parts[0] = Cut(own, model, frustum);
+            for (int i = 0; i < lods.Length; i++) _parts[i + 1] = Cut(lods[i].Mesh, model, frustum);
             _cut = true;
         }
-        return _cut ? _part : mesh;
+        if (!_cut) return mesh;
+        if (mesh == own) return _parts[0];
+        for (int i = 0; i < lods.Length; i++)
+            if (lods[i].Mesh == mesh) return _parts[i + 1];
+        return mesh;
     }
 
     /// <summary>The triangles whose world box meets the frustum, with only the vertices they use; null for none.</summary>
     internal static Mesh? Cut(Mesh source, in Matrix4 model, in Frustum frustum)
     {
+        if (source.TriangleCount < MinTriangles) return source;
         var vertices = source.Vertices;
         var indices = source.Indices;
         var world = new Vector3[vertices.Length];

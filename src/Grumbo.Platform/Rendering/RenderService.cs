@@ -394,7 +394,7 @@ public sealed class RenderService
                 if ((projector.IgnoreLayers & LayerBitNow(r)) != 0) continue;
                 var bounds = r.WorldBounds;
                 if (!frustum.Intersects(bounds)) continue;
-                var mesh = r.PartFor(projector, MeshFor(r, pass)).MeshFor(r, viewProjection, frustum, _engine.Clock.FrameCount);
+                var mesh = r.PartFor(projector).MeshFor(r, MeshFor(r, pass), viewProjection, frustum, _engine.Clock.FrameCount);
                 if (mesh == null) continue;
                 _backend.Draw(new MeshDraw
                 {

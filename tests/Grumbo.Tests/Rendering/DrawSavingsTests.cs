@@ -50,7 +50,7 @@ public class DrawSavingsTests
     }
 
     [Fact]
-    public void A_projector_over_a_still_mesh_draws_only_the_triangles_in_its_frustum_and_follows_a_move()
+    public void A_projector_over_a_still_mesh_draws_only_the_triangles_in_its_frustum_and_one_that_moves_again_whole()
     {
         var f = new RenderFixture();
         f.Camera("Cam", new Vector3(0, 30, -40), lookAt: Vector3.Zero);
@@ -67,27 +67,28 @@ public class DrawSavingsTests
         projector.Material = new Material(BuiltInShaders.Caustics) { Name = "Caustics" };
 
         Mesh Projected() => f.Frame().Draws.Single(d => d.Pass == DrawPass.Projected).Mesh;
-
-        Assert.Same(ground.Mesh, Projected());                      // first frame: whole, while it may still move
-        void AssertCut(Vector3 at)
+        Mesh StillFor(int frames)
         {
-            var part = Projected();
-            Assert.InRange(part.TriangleCount, 8, 72);              // a 6 m square of 2 m cells, and its rim
-            foreach (var v in part.Vertices)
-            {
-                var world = v + at;
-                Assert.InRange(world.X, -6f, 6f);
-                Assert.InRange(world.Z, -6f, 6f);
-            }
-            Assert.Equal(part.VertexCount, part.Normals.Length);
-            Assert.Equal(part.VertexCount, part.Colors.Length);
+            for (int i = 1; i < frames; i++) Projected();
+            return Projected();
         }
-        AssertCut(ground.Transform.Position);
 
-        // Moved: drawn whole for a frame, then cut again where it stands now.
+        Assert.Same(ground.Mesh, StillFor(ProjectedPart.StillFrames));   // whole while it may still move
+        var part = Projected();
+        Assert.InRange(part.TriangleCount, 8, 72);                        // a 6 m square of 2 m cells, and its rim
+        foreach (var v in part.Vertices)
+        {
+            var world = v + ground.Transform.Position;
+            Assert.InRange(world.X, -6f, 6f);
+            Assert.InRange(world.Z, -6f, 6f);
+        }
+        Assert.Equal(part.VertexCount, part.Normals.Length);
+        Assert.Equal(part.VertexCount, part.Colors.Length);
+        Assert.Same(part, Projected());
+
+        // Moved after its cut: whole from then on, however long it stands.
         ground.Transform.Position = new Vector3(-13, 0, -13);
-        Assert.Same(ground.Mesh, Projected());
-        AssertCut(ground.Transform.Position);
+        Assert.Same(ground.Mesh, StillFor(ProjectedPart.StillFrames * 2));
     }
 
     [Fact]
