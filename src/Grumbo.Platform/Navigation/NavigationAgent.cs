@@ -147,7 +147,10 @@ public sealed class NavigationAgent : Component
     internal void Step(float dt)
     {
         if (!HasPath) return;
-        var start = Transform.Position;
+        var tf = Transform;
+        var start = tf.Position;
+        // Read before the move: after a write the next read would work the whole pose out again.
+        var rotation = UpdateRotation ? tf.Rotation : Quaternion.Identity;
         float remaining = Flat(_corners[_next] - start).Length() + _after[_next];
         float left = remaining - _stoppingDistance;
         if (left <= Arrived)
@@ -188,12 +191,12 @@ public sealed class NavigationAgent : Component
         }
         var corner = _corners[_next];
         p.Y = Engine.Navigation.GroundHeight(p.X, p.Z, corner.Y - BaseOffset) + BaseOffset;
-        Transform.Position = p;
+        tf.Position = p;
         Velocity = (p - start) / dt;
         if (UpdateRotation && heading != Vector2.Zero)
         {
             var look = Core.Rotation.LookRotation(new Vector3(heading.X, 0f, heading.Y));
-            Transform.Rotation = Core.Rotation.RotateTowards(Transform.Rotation, look, _angularSpeed * dt);
+            tf.Rotation = Core.Rotation.RotateTowards(rotation, look, _angularSpeed * dt);
         }
         RemainingDistance = MathF.Max(0f, remaining - moved);
         if (RemainingDistance - _stoppingDistance <= Arrived) Arrive(RemainingDistance);

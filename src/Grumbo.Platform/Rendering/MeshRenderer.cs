@@ -11,6 +11,7 @@ public sealed class MeshRenderer : Component
     private Material[] _materials = Array.Empty<Material>();
     private Mesh? _mesh;
     private RenderService? _service;
+    private Transform? _tf;
     private Mesh? _boundsMesh;
     private int _boundsVersion;
     private Bounds _boundsLocal;
@@ -82,12 +83,12 @@ public sealed class MeshRenderer : Component
         get
         {
             var mesh = Mesh;
-            if (mesh == null) return new Bounds(Transform.Position, default);
-            int version = Transform.WorldVersion;
+            if (mesh == null) return new Bounds(Tf.Position, default);
+            int version = Tf.WorldVersion;
             var local = mesh.Bounds;
             if (mesh != _boundsMesh || version != _boundsVersion || !local.Equals(_boundsLocal))
             {
-                _worldBounds = local.Transformed(Transform.LocalToWorldMatrix);
+                _worldBounds = local.Transformed(Tf.LocalToWorldMatrix);
                 _boundsMesh = mesh;
                 _boundsVersion = version;
                 _boundsLocal = local;
@@ -120,6 +121,9 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Creation order among renderers, so equal sort keys keep a fixed order.</summary>
     internal int Sequence { get; set; }
+
+    /// <summary>The object's transform, kept: the drawing reads it for every visible renderer, and one hop less matters at thousands.</summary>
+    internal Transform Tf => _tf ??= Transform;
 
     /// <summary>Place in the render service's renderers and culling data while live, else -1.</summary>
     internal int Slot = -1;

@@ -288,6 +288,16 @@ public sealed class RenderService
         finally { _backend.EndView(); }
     }
 
+    /// <summary>
+    /// Whether the renderer can be drawn now. Its culling data answers while its mesh, materials and the meshes'
+    /// bounds are as they were read (a before-drawn hook may have changed them since the cull); else the renderer.
+    /// </summary>
+    private bool DrawableNow(MeshRenderer r) => CullDataHolds(r) ? _cull[r.Slot].Drawable : IsDrawable(r);
+
+    private int LayerBitNow(MeshRenderer r) => CullDataHolds(r) ? _cull[r.Slot].LayerBit : 1 << r.Owner.Layer;
+
+    private bool CullDataHolds(MeshRenderer r) => r.Slot >= 0 && !_cull[r.Slot].Stale && Mesh.BoundsStamp == _meshBoundsStamp;
+
     private static bool IsDrawable(MeshRenderer r) =>
         r.IsLive && r.Mesh != null && r.Mesh.VertexCount > 0 && r.SharedMaterials.Length > 0;
 
@@ -319,13 +329,13 @@ public sealed class RenderService
         return r.MeshAt(outside.Length() * pass.LodScale);
     }
 
-    private static void CollectItems(RenderPass pass)
+    private void CollectItems(RenderPass pass)
     {
         var viewer = pass.Viewer;
         for (int i = 0; i < pass.Visible.Count; i++)
         {
             var r = pass.Visible[i];
-            if (!IsDrawable(r)) continue;
+            if (!DrawableNow(r)) continue;
             var mesh = MeshFor(r, pass);
             float distance = Vector3.DistanceSquared(r.WorldBounds.Center, viewer);
             var materials = r.SharedMaterials;
@@ -351,8 +361,8 @@ public sealed class RenderService
     private void Draw(in DrawItem item, DrawPass kind, LightSet lights)
     {
         var r = item.Renderer;
-        if (!IsDrawable(r)) return;
-        var model = r.Transform.LocalToWorldMatrix;
+        if (!DrawableNow(r)) return;
+        var model = r.Tf.LocalToWorldMatrix;
         PickLights(r.WorldBounds, lights);
         _backend.Draw(new MeshDraw
         {
@@ -361,7 +371,7 @@ public sealed class RenderService
             Material = item.Material,
             Pass = kind,
             Model = model,
-            ObjectScale = r.Transform.LossyScale,
+            ObjectScale = r.Tf.LossyScale,
             Lights = lights,
         });
     }
@@ -380,8 +390,8 @@ public sealed class RenderService
             for (int i = 0; i < pass.Visible.Count; i++)
             {
                 var r = pass.Visible[i];
-                if (!IsDrawable(r) || !HasOpaqueMaterial(r)) continue;
-                if ((projector.IgnoreLayers & (1 << r.Owner.Layer)) != 0) continue;
+                if (!DrawableNow(r) || !HasOpaqueMaterial(r)) continue;
+                if ((projector.IgnoreLayers & LayerBitNow(r)) != 0) continue;
                 var bounds = r.WorldBounds;
                 if (!frustum.Intersects(bounds)) continue;
                 var mesh = MeshFor(r, pass);
@@ -394,8 +404,8 @@ public sealed class RenderService
                     Mesh = mesh,
                     Material = material,
                     Pass = DrawPass.Projected,
-                    Model = r.Transform.LocalToWorldMatrix,
-                    ObjectScale = r.Transform.LossyScale,
+                    Model = r.Tf.LocalToWorldMatrix,
+                    ObjectScale = r.Tf.LossyScale,
                     Lights = pass.Lights,
                     ProjectorMatrix = viewProjection,
                     ProjectorDirection = direction,

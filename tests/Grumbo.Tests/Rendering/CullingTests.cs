@@ -88,13 +88,25 @@ public class CullingTests
         Assert.Equal(new[] { "frame ", "view Reflection inverted", "draw", "end ", "view Main", "draw", "end " }, kinds);
     }
 
-    [Fact]
-    public void A_renderer_the_hook_switches_off_is_not_drawn()
+    public enum HookChange { SwitchedOff, EmptyMesh, NoMaterials, VerticesEmptied }
+
+    [Theory]
+    [InlineData(HookChange.SwitchedOff)]
+    [InlineData(HookChange.EmptyMesh)]
+    [InlineData(HookChange.NoMaterials)]
+    [InlineData(HookChange.VerticesEmptied)]
+    public void A_renderer_the_hook_makes_undrawable_is_not_drawn(HookChange change)
     {
         var f = new RenderFixture();
         f.Camera("Cam", Vector3.Zero);
         var r = f.Shape("Shy", new Vector3(0, 0, 5));
-        r.Owner.AddComponent<DrawnProbe>().OnDrawn = () => r.Enabled = false;
+        r.Owner.AddComponent<DrawnProbe>().OnDrawn = () =>
+        {
+            if (change == HookChange.SwitchedOff) r.Enabled = false;
+            if (change == HookChange.EmptyMesh) r.Mesh = new Mesh();
+            if (change == HookChange.NoMaterials) r.SharedMaterials = Array.Empty<Material>();
+            if (change == HookChange.VerticesEmptied) r.Mesh!.Vertices = Array.Empty<Vector3>();
+        };
 
         Assert.DoesNotContain("Shy", f.Frame().Drawn());
     }
