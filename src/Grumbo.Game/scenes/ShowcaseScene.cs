@@ -55,6 +55,8 @@ internal static class ShowcaseScene
         var ground = new Material(lit) { Name = "Ground", MainTexture = ShowcaseTextures.Grass() };
         ground.SetFloat("_Tiling", 40f);
         Show(terrain, Meshes.Terrain(ShowcaseTerrain.Resolution, ShowcaseTerrain.Size, ShowcaseTerrain.Heights(), ShowcaseTerrain.ColorAt), ground);
+        // The projectors light only their patch of it, not the whole field each.
+        terrain.GetComponent<MeshRenderer>()!.IsStatic = true;
         yield return 0.5f;
 
         AddShapes(engine, lit);

@@ -97,6 +97,12 @@ public sealed class MeshRenderer : Component
         }
     }
 
+    /// <summary>
+    /// Set for what stands where it was built (terrain, merged props): a projector then draws only the triangles
+    /// of it that it touches, cut once. Others are projected whole, as cutting what moves would make garbage.
+    /// </summary>
+    public bool IsStatic { get; set; }
+
     /// <summary>The parts of this renderer's meshes a projector touches (see <see cref="ProjectedPart"/>), made on first use.</summary>
     internal ProjectedPart PartFor(Projector projector)
     {

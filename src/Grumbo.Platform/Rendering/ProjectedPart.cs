@@ -4,7 +4,7 @@ using Grumbo.Platform.Core;
 namespace Grumbo.Platform.Rendering;
 
 /// <summary>
-/// The triangles of a still renderer's mesh (and of its levels of detail) that a projector's frustum touches, so that a projected pass over a
+/// The triangles of a static renderer's mesh (and of its levels of detail) that a projector's frustum touches, so that a projected pass over a
 /// big mesh (a terrain chunk at the lake's edge under the caustics) sends only those and not the whole chunk.
 /// Cut once the renderer has stood still for <see cref="StillFrames"/> frames; while it moves it is drawn whole,
 /// as cutting each frame would cost more, and one that moves again after its cut is never cut again, so a
@@ -35,7 +35,7 @@ internal sealed class ProjectedPart
     /// <summary>What to draw of <paramref name="mesh"/> (the renderer's or one of its levels): the cut, the whole mesh, or null when no triangle is inside.</summary>
     public Mesh? MeshFor(MeshRenderer renderer, Mesh mesh, in Matrix4 viewProjection, in Frustum frustum, int frame)
     {
-        if (mesh.TriangleCount < MinTriangles) return mesh;
+        if (mesh.TriangleCount < MinTriangles || !renderer.IsStatic) return mesh;
         int world = renderer.Transform.WorldVersion;
         var own = renderer.Mesh!;
         var lods = renderer.Lods;

@@ -394,7 +394,9 @@ public sealed class RenderService
                 if ((projector.IgnoreLayers & LayerBitNow(r)) != 0) continue;
                 var bounds = r.WorldBounds;
                 if (!frustum.Intersects(bounds)) continue;
-                var mesh = r.PartFor(projector).MeshFor(r, MeshFor(r, pass), viewProjection, frustum, _engine.Clock.FrameCount);
+                var mesh = MeshFor(r, pass);
+                // Only what stands still is cut; the rest is projected whole and keeps no part.
+                if (r.IsStatic) mesh = r.PartFor(projector).MeshFor(r, mesh, viewProjection, frustum, _engine.Clock.FrameCount);
                 if (mesh == null) continue;
                 _backend.Draw(new MeshDraw
                 {

@@ -57,6 +57,9 @@ public class DrawSavingsTests
         var ground = f.Shape("Ground", Vector3.Zero);
         ground.Mesh = Meshes.Terrain(17, new Vector3(32, 1, 32), new float[17 * 17]);
         ground.Transform.Position = new Vector3(-16, 0, -16);
+        var creature = f.Shape("Creature", new Vector3(1, 0.5f, 1));
+        creature.Mesh = Meshes.Sphere(0.5f, 12, 8);
+        ground.IsStatic = true;
         var o = f.Engine.CreateObject("Projector");
         o.Transform.Position = new Vector3(0, 5, 0);
         o.Transform.Rotation = Rotation.Euler(90f, 0f, 0f);
@@ -66,7 +69,7 @@ public class DrawSavingsTests
         projector.Far = 10f;
         projector.Material = new Material(BuiltInShaders.Caustics) { Name = "Caustics" };
 
-        Mesh Projected() => f.Frame().Draws.Single(d => d.Pass == DrawPass.Projected).Mesh;
+        Mesh Projected() => f.Frame().Draws.Single(d => d.Pass == DrawPass.Projected && d.Renderer == ground).Mesh;
         Mesh StillFor(int frames)
         {
             for (int i = 1; i < frames; i++) Projected();
@@ -85,6 +88,8 @@ public class DrawSavingsTests
         Assert.Equal(part.VertexCount, part.Normals.Length);
         Assert.Equal(part.VertexCount, part.Colors.Length);
         Assert.Same(part, Projected());
+        // What is not marked static is projected whole, however long it stands.
+        Assert.Same(creature.Mesh, f.Frame().Draws.Single(d => d.Pass == DrawPass.Projected && d.Renderer == creature).Mesh);
 
         // Moved after its cut: whole from then on, however long it stands.
         ground.Transform.Position = new Vector3(-13, 0, -13);

@@ -81,6 +81,7 @@ internal sealed class World
                 if (!TouchesLake(field, cx * cells, cz * cells, width, depth))
                     renderer.Lods = TerrainLods.For(field, cx * cells, cz * cells, width, depth, ColorAt, skirt);
                 renderer.Material = grass;
+                renderer.IsStatic = true;
             }
         terrain.AddComponent<TerrainCollider>().HeightField = field;
 
@@ -272,6 +273,7 @@ internal sealed class World
             var far = Meshes.Merge(tile.Far);
             if (far.TriangleCount < r.Mesh.TriangleCount) r.Lods = new[] { new MeshLod(far, FarProps) };
             r.Material = material;
+            r.IsStatic = true;
             tile.Near.Clear();
             tile.Far.Clear();
         }
