@@ -47,8 +47,6 @@ internal sealed class BroadPhase
     private int[] _large = new int[8];
     private int[] _withBody = new int[64];
     private int[] _pairs = new int[256];
-    private int[] _orderedPairs = new int[256];
-    private int[] _pairStart = new int[64];
     private int _largeCount, _withBodyCount, _pairCount, _colliderCount;
     private int _restSlots = -1, _restLeft, _restMoved;
     private float _inverseCell;
@@ -138,30 +136,6 @@ internal sealed class BroadPhase
         _moving.Sort();
         PairMoving();
         PairLarge();
-        OrderPairs();
-    }
-
-    /// <summary>
-    /// Puts the pairs in the order of their first collider (a counting sort), so the narrow phase and the solver
-    /// walk the proxies and the bodies' states forward instead of jumping about as the hashed buckets would.
-    /// </summary>
-    private void OrderPairs()
-    {
-        int n = _pairCount;
-        if (n < 2) return;
-        CellTable.Grow(ref _pairStart, _colliderCount + 1);
-        CellTable.Grow(ref _orderedPairs, 2 * n);
-        Array.Clear(_pairStart, 0, _colliderCount + 1);
-        for (int k = 0; k < n; k++) _pairStart[_pairs[2 * k] + 1]++;
-        for (int i = 0; i < _colliderCount; i++) _pairStart[i + 1] += _pairStart[i];
-        for (int k = 0; k < n; k++)
-        {
-            int a = _pairs[2 * k];
-            int at = _pairStart[a]++;
-            _orderedPairs[2 * at] = a;
-            _orderedPairs[2 * at + 1] = _pairs[2 * k + 1];
-        }
-        (_pairs, _orderedPairs) = (_orderedPairs, _pairs);
     }
 
     private CellRange Cells(in Aabb box)

@@ -18,6 +18,8 @@ public sealed partial class PhysicsWorld
     private readonly TriggerTracker _triggers = new();
     private Proxy[] _proxies = new Proxy[64];
     private BodyState[] _states = new BodyState[16];
+    private RigidBody[] _moveQueue = new RigidBody[16];
+    private int _moveQueueCount;
     private int _nextColliderId;
     private int _bodyVersion;
 
@@ -132,9 +134,35 @@ public sealed partial class PhysicsWorld
         TriggerEvents();
     }
 
+    /// <summary>The body has a move request for the next step.</summary>
+    internal void QueueMove(RigidBody b)
+    {
+        if (_moveQueueCount == _moveQueue.Length) Array.Resize(ref _moveQueue, _moveQueueCount * 2);
+        _moveQueue[_moveQueueCount++] = b;
+    }
+
+    /// <summary>Orders bodies as the world lists them.</summary>
+    private readonly struct ByIndex : IComparer<RigidBody>
+    {
+        public int Compare(RigidBody? x, RigidBody? y) => x!.Index.CompareTo(y!.Index);
+    }
+
+    /// <summary>
+    /// Only bodies that asked to be moved are visited, in the world's order of bodies as always: moving a body
+    /// moves the bodies under it, so the order can matter.
+    /// </summary>
     private void ApplyMoveRequests(float dt)
     {
-        for (int i = 0; i < _bodies.Count; i++) _bodies[i].ApplyMoveRequests(dt);
+        if (_moveQueueCount > 1) Sorting.Sort(_moveQueue.AsSpan(0, _moveQueueCount), default(ByIndex));
+        for (int k = 0; k < _moveQueueCount; k++)
+        {
+            var b = _moveQueue[k];
+            _moveQueue[k] = null!;
+            b.MoveQueued = false;
+            // A body that left the world keeps its requests for when it comes back.
+            if (b.Index >= 0) b.ApplyMoveRequests(dt);
+        }
+        _moveQueueCount = 0;
     }
 
     private void Integrate(float dt)

@@ -19,9 +19,11 @@ public sealed partial class RigidBody
 
     internal int Index = -1;
 
+    /// <summary>In the world's list of bodies with move requests for the next step.</summary>
+    internal bool MoveQueued;
+
     internal void ApplyMoveRequests(float dt)
     {
-        _kinematicVelocity = Vector3.Zero;
         if (_hasMove)
         {
             var before = _tf.Position;
@@ -50,6 +52,8 @@ public sealed partial class RigidBody
             Thickness = float.PositiveInfinity,
             Velocity = _kinematicVelocity,
         };
+        // A kinematic body moves by its requests alone: without one next step it stands.
+        _kinematicVelocity = Vector3.Zero;
         if (IsKinematic)
         {
             if (_pushed) ClearAccumulators();

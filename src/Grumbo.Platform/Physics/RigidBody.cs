@@ -98,6 +98,7 @@ public sealed partial class RigidBody : Component
         if (!IsFinite(position)) { Checked.Refuse(this, "move target", position, "the previous request"); return; }
         _moveTarget = position;
         _hasMove = true;
+        QueueMove();
     }
 
     /// <summary>Asks the next step to turn the body to <paramref name="rotation"/>; a later request replaces it.</summary>
@@ -106,6 +107,14 @@ public sealed partial class RigidBody : Component
         if (!IsFinite(rotation)) { Checked.Refuse(this, "turn target", rotation, "the previous request"); return; }
         _turnTarget = Quaternion.Normalize(rotation);
         _hasTurn = true;
+        QueueMove();
+    }
+
+    private void QueueMove()
+    {
+        if (MoveQueued || Index < 0) return;
+        MoveQueued = true;
+        Engine.Physics.QueueMove(this);
     }
 
     private static bool IsFinite(Vector3 v) => Checked.IsFinite(v);
@@ -116,6 +125,8 @@ public sealed partial class RigidBody : Component
     {
         Bind();
         Engine.Physics.AddBody(this);
+        // Requests made while the body was out of the world wait for its first step in it.
+        if (_hasMove || _hasTurn) QueueMove();
     }
 
     private protected override void BecameDead() => Engine.Physics.RemoveBody(this);

@@ -55,6 +55,29 @@ public class RigidBodyTests
         Assert.Equal(new Vector3(5f, 1f, 0f), kinematic.Position);
     }
 
+    [Fact]
+    public void Move_requests_apply_in_the_order_of_the_bodies_and_wait_while_a_body_is_out_of_the_world()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var parent = s.Object("Parent", Vector3.Zero).AddComponent<RigidBody>();
+        var child = s.Object("Child", new Vector3(1f, 0f, 0f), parent.Owner).AddComponent<RigidBody>();
+        var away = s.Object("Away", Vector3.Zero).AddComponent<RigidBody>();
+        away.Enabled = false;
+
+        // Asked child first: the parent still moves first, so the child ends where it asked.
+        child.MovePosition(new Vector3(4f, 0f, 0f));
+        parent.MovePosition(new Vector3(0f, 0f, 2f));
+        away.MovePosition(new Vector3(7f, 0f, 0f));
+        s.Step();
+        Assert.Equal(new Vector3(0f, 0f, 2f), parent.Position);
+        Assert.Equal(new Vector3(4f, 0f, 0f), child.Position);
+        Assert.Equal(Vector3.Zero, away.Position);
+
+        away.Enabled = true;
+        s.Step();
+        Assert.Equal(new Vector3(7f, 0f, 0f), away.Position);
+    }
+
     [Theory]
     [InlineData(ForceMode.Force, 0.1f)]
     [InlineData(ForceMode.Acceleration, 0.2f)]
