@@ -57,9 +57,11 @@ internal sealed class GpuProgram
     public int Glossiness { get; }
     public int MainTexture { get; }
 
-    /// <summary>The vertex-lit forms of a lit shader, untextured and textured, once looked for.</summary>
-    public GpuProgram? VertexLit, VertexLitTextured;
-    public bool VertexLitLoaded;
+    /// <summary>The vertex-lit forms of a lit shader by <see cref="VertexLitKey"/>, each made on first use (null where it failed).</summary>
+    public readonly Dictionary<int, GpuProgram?> VertexLitForms = new();
+
+    /// <summary>Textured or not, the number of lights (0 to the light set's capacity) and the fog mode (0 to 3).</summary>
+    public static int VertexLitKey(bool textured, int lights, int fogMode) => (textured ? 1 : 0) | lights << 1 | fogMode << 5;
 
     public int ViewerPosition { get; }
     public int FogMode { get; }

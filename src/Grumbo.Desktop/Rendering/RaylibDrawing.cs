@@ -91,7 +91,11 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         {
             int programs = 0;
             foreach (var p in _programs.Values)
-                if (p != null) programs += 1 + (p.VertexLit != null ? 1 : 0) + (p.VertexLitTextured != null ? 1 : 0);
+            {
+                if (p == null) continue;
+                programs++;
+                foreach (var form in p.VertexLitForms.Values) if (form != null) programs++;
+            }
             return (_meshes.LiveCount, _textures.LiveCount, programs);
         }
     }
@@ -249,8 +253,8 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     {
         if (p == null) return;
         p.Unload();
-        p.VertexLit?.Unload();
-        p.VertexLitTextured?.Unload();
+        foreach (var form in p.VertexLitForms.Values) form?.Unload();
+        p.VertexLitForms.Clear();
     }
 
     /// <summary>The reduced picture the window's views draw into, made again when the window's size changes.</summary>
@@ -306,14 +310,14 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         if (!VertexLighting || program.Glossiness < 0) return null;
         var material = draw.Material;
         if (!LooksSameLitPerVertex(draw.Lights, material.ValueAt(program.Glossiness).Vector.X)) return null;
-        if (!program.VertexLitLoaded)
-        {
-            program.VertexLitLoaded = true;
-            program.VertexLit = LoadVertexLit(program.Source, textured: false);
-            program.VertexLitTextured = LoadVertexLit(program.Source, textured: true);
-        }
         bool textured = program.MainTexture >= 0 && material.ValueAt(program.MainTexture).Texture != null;
-        return textured ? program.VertexLitTextured : program.VertexLit;
+        int lights = draw.Lights?.Count ?? 0;
+        var fog = _view.Fog;
+        int fogMode = fog == null || !fog.Enabled ? 0 : fog.Mode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        int key = GpuProgram.VertexLitKey(textured, lights, fogMode);
+        if (!program.VertexLitForms.TryGetValue(key, out var form))
+            program.VertexLitForms[key] = form = LoadVertexLit(program.Source, textured, lights, fogMode);
+        return form;
     }
 
     /// <summary>Directional lights only (each lights a flat face evenly) and no shine (which moves with the eye).</summary>
@@ -326,10 +330,11 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         return true;
     }
 
-    private GpuProgram? LoadVertexLit(PlatformShader shader, bool textured)
+    private GpuProgram? LoadVertexLit(PlatformShader shader, bool textured, int lights, int fogMode)
     {
-        if (!ShaderSources.TryGetVertexLit(shader.Name, textured, out var vertex, out var fragment)) return null;
-        var program = GpuProgram.Load(shader, vertex, fragment, textured ? " (vertex-lit, textured)" : " (vertex-lit)", out var error);
+        if (!ShaderSources.TryGetVertexLit(shader.Name, textured, lights, fogMode, out var vertex, out var fragment)) return null;
+        var program = GpuProgram.Load(shader, vertex, fragment,
+            $" (vertex-lit{(textured ? ", textured" : "")}, {lights} lights, fog mode {fogMode})", out var error);
         if (error != null) _log.Error(error);
         return program;
     }

@@ -10,8 +10,12 @@ namespace Grumbo.Desktop.Rendering;
 /// </summary>
 internal static partial class ShaderSources
 {
-    /// <summary>The vertex-lit program for a lit shader, textured or not; false for shaders without one.</summary>
-    public static bool TryGetVertexLit(string name, bool textured, out string vertex, out string fragment)
+    /// <summary>
+    /// The vertex-lit program for a lit shader, textured or not, made for <paramref name="lights"/> directional
+    /// lights and one fog mode (0 off, 1 linear, 2 exponential, 3 squared): with no loop or branch left to decide
+    /// per vertex, a software rasteriser's vertex stage runs straight through. False for shaders without one.
+    /// </summary>
+    public static bool TryGetVertexLit(string name, bool textured, int lights, int fogMode, out string vertex, out string fragment)
     {
         bool seeThrough = name == BuiltInShaders.LitSeeThroughName;
         if (name != BuiltInShaders.LitName && !seeThrough)
@@ -19,7 +23,8 @@ internal static partial class ShaderSources
             vertex = fragment = "";
             return false;
         }
-        string defines = (textured ? "#define TEXTURED\n" : "") + (seeThrough ? "#define SEE_THROUGH\n" : "");
+        string defines = (textured ? "#define TEXTURED\n" : "") + (seeThrough ? "#define SEE_THROUGH\n" : "")
+                         + $"#define LIGHTS {lights}\n#define FOG_MODE {fogMode}\n";
         vertex = VertexInputs + defines + VertexLitVertex;
         fragment = "#version 330\n" + defines + VertexLitFragment;
         return true;
@@ -42,7 +47,8 @@ internal static partial class ShaderSources
             vec3 world = (matModel * vec4(vertexPosition, 1.0)).xyz;
             vec3 n = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
             vec3 light = u_ambient;
-            for (int i = 0; i < u_pixelLights + u_vertexLights; i++) light += lightAt(i, world, n);
+            // Only directional lights reach this program: xyz is the direction the light travels.
+            for (int i = 0; i < LIGHTS; i++) light += u_lightColor[i].rgb * max(dot(n, -u_lightPos[i].xyz), 0.0);
             v_tint = vec4(vertexColor.rgb * _Color.rgb * light, vertexColor.a * _Color.a);
             v_fog = fogVisibility(world);
             #ifdef TEXTURED

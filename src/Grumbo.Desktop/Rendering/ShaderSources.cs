@@ -68,14 +68,19 @@ internal static partial class ShaderSources
         uniform vec3 u_fogColor;
         uniform vec3 u_fogParams;
 
+        // A program made for one fog mode defines FOG_MODE, and the branches below fold away.
+        #ifndef FOG_MODE
+        #define FOG_MODE u_fogMode
+        #endif
+
         float fogVisibility(vec3 worldPos) {
-            if (u_fogMode == 0) return 1.0;
+            if (FOG_MODE == 0) return 1.0;
             float d = distance(u_viewerPos, worldPos);
             float f;
-            if (u_fogMode == 1) {
+            if (FOG_MODE == 1) {
                 float span = u_fogParams.z - u_fogParams.y;
                 f = span == 0.0 ? step(d, u_fogParams.z) : (u_fogParams.z - d) / span;
-            } else if (u_fogMode == 2) {
+            } else if (FOG_MODE == 2) {
                 f = exp(-u_fogParams.x * d);
             } else {
                 float k = u_fogParams.x * d;
