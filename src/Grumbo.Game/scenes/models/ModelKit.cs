@@ -13,7 +13,13 @@ internal sealed class ModelKit
 {
     private readonly Engine _engine;
     private readonly Material _vertexColoured;
-    private readonly Dictionary<SceneObject, List<(Mesh Mesh, Matrix4 Matrix, Color Color)>> _pending = new();
+    private readonly Dictionary<SceneObject, (List<(Mesh Mesh, Matrix4 Matrix, Color Color)> Near, List<(Mesh Mesh, Matrix4 Matrix, Color Color)> Far)> _pending = new();
+
+    /// <summary>
+    /// From this distance on a joint is drawn with its parts' coarser stand-ins: a creature there is a few dozen
+    /// pixels tall, and a ball of 48 facets looks as round as one of 192.
+    /// </summary>
+    public const float FarParts = 20f;
     private readonly List<SceneObject> _order = new();
 
     public ModelKit(Engine engine)
@@ -33,15 +39,20 @@ internal sealed class ModelKit
         return o;
     }
 
-    /// <summary>A piece of the joint's mesh: a primitive in one colour at a pose relative to the joint.</summary>
-    public void Part(SceneObject joint, Mesh mesh, Color color, Vector3 localPosition, Vector3 euler = default, Vector3? scale = null)
+    /// <summary>
+    /// A piece of the joint's mesh: a primitive in one colour at a pose relative to the joint; <paramref name="far"/>,
+    /// when given, stands in for it from <see cref="FarParts"/> on.
+    /// </summary>
+    public void Part(SceneObject joint, Mesh mesh, Color color, Vector3 localPosition, Vector3 euler = default, Vector3? scale = null, Mesh? far = null)
     {
         if (!_pending.TryGetValue(joint, out var parts))
         {
-            _pending.Add(joint, parts = new List<(Mesh, Matrix4, Color)>());
+            _pending.Add(joint, parts = (new(), new()));
             _order.Add(joint);
         }
-        parts.Add((mesh, Matrix4.TRS(localPosition, Rotation.Euler(euler), scale ?? Vector3.One), color));
+        var matrix = Matrix4.TRS(localPosition, Rotation.Euler(euler), scale ?? Vector3.One);
+        parts.Near.Add((mesh, matrix, color));
+        parts.Far.Add((far ?? mesh, matrix, color));
     }
 
     /// <summary>A part that is an object of its own, with its own material (a shadow, a see-through piece).</summary>
@@ -72,14 +83,14 @@ internal sealed class ModelKit
     {
         float largest = radius * (scale is { } s ? MathF.Max(s.X, MathF.Max(s.Y, s.Z)) : 1f);
         var (around, up) = largest < 0.06f ? (6, 4) : largest < 0.16f ? (8, 6) : (12, 8);
-        Part(joint, Meshes.Sphere(radius, around, up), color, at, default, scale);
+        Part(joint, Meshes.Sphere(radius, around, up), color, at, default, scale, far: around > 6 ? Meshes.Sphere(radius, 6, 4) : null);
     }
 
     public void Rod(SceneObject joint, float radius, float length, Color color, Vector3 at, Vector3 euler = default) =>
-        Part(joint, Meshes.Cylinder(radius, length, 10), color, at, euler);
+        Part(joint, Meshes.Cylinder(radius, length, 10), color, at, euler, far: Meshes.Cylinder(radius, length, 5));
 
     public void Pill(SceneObject joint, float radius, float length, Color color, Vector3 at, Vector3 euler = default) =>
-        Part(joint, Meshes.Capsule(radius, length, 12, 6), color, at, euler);
+        Part(joint, Meshes.Capsule(radius, length, 12, 6), color, at, euler, far: Meshes.Capsule(radius, length, 6, 3));
 
     /// <summary>A leg hanging from a hip joint: turning the joint swings the leg.</summary>
     public SceneObject Leg(string name, SceneObject parent, Vector3 hip, float radius, float length, Color color, Color? foot = null)
@@ -96,7 +107,10 @@ internal sealed class ModelKit
         foreach (var joint in _order)
         {
             var r = joint.AddComponent<MeshRenderer>();
-            r.Mesh = Meshes.Merge(_pending[joint]);
+            var (near, far) = _pending[joint];
+            r.Mesh = Meshes.Merge(near);
+            var coarse = Meshes.Merge(far);
+            if (coarse.TriangleCount < r.Mesh.TriangleCount) r.Lods = new[] { new MeshLod(coarse, FarParts) };
             r.Material = _vertexColoured;
         }
         _pending.Clear();
