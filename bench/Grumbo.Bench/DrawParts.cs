@@ -51,12 +51,14 @@ internal static class DrawParts
         var renderers = new List<MeshRenderer>();
         var scripts = new List<Grumbo.Game.effects.MirrorReflection>();
         var cams = new List<Camera>();
+        var canvases = new List<Grumbo.Platform.UI.Canvas>();
         var scene = engine.Scenes.Current;
         for (int i = 0; i < scene.RootCount; i++)
         {
             scene.GetRoot(i).GetComponentsInChildren(renderers, true);
             scene.GetRoot(i).GetComponentsInChildren(scripts, true);
             scene.GetRoot(i).GetComponentsInChildren(cams, true);
+            scene.GetRoot(i).GetComponentsInChildren(canvases, true);
         }
         var unlit = engine.Rendering.Shaders.Find(BuiltInShaders.UnlitName);
         var original = renderers.Select(r => r.SharedMaterials.Select(m => m?.Shader).ToArray()).ToArray();
@@ -91,6 +93,7 @@ internal static class DrawParts
                 () => renderers.Where(r => r.Owner.Name.Contains("Props")).ToList().ForEach(r => r.Enabled = true)),
             ("terrain untextured", () => renderers.Where(r => r.Owner.Name.StartsWith("Terrain")).ToList().ForEach(r => { saved ??= r.Material!.MainTexture; r.Material!.MainTexture = null; }),
                 () => renderers.Where(r => r.Owner.Name.StartsWith("Terrain")).ToList().ForEach(r => r.Material!.MainTexture = saved)),
+            ("no ui", () => canvases.ForEach(c => c.Enabled = false), () => canvases.ForEach(c => c.Enabled = true)),
             ("no sky", () => cams.ForEach(c => c.ClearMode = ClearMode.Color), () => cams.ForEach(c => c.ClearMode = ClearMode.Sky)),
             ("nothing but ui", () => renderers.ForEach(r => r.Enabled = false), () => renderers.ForEach(r => r.Enabled = true)),
         };

@@ -2,23 +2,29 @@ namespace Grumbo.Desktop.Rendering;
 
 internal static partial class ShaderSources
 {
-    /// <summary>A quad already in clip space, at the far plane.</summary>
+    /// <summary>
+    /// A quad already in clip space, at the far plane. The ray through a corner runs from its point on the near
+    /// plane to its point on the far plane; both planes map from the screen affinely, so the ray interpolated
+    /// across the quad is the ray of each pixel, worked out four times a frame instead of once a pixel.
+    /// </summary>
     private const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        out vec2 v_ndc;
+        uniform mat4 u_invViewProj;
+        out vec3 v_ray;
 
         void main() {
-            v_ndc = vertexPosition.xy;
+            vec4 near = u_invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
+            vec4 far = u_invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
+            v_ray = far.xyz / far.w - near.xyz / near.w;
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;
 
     private const string SkyFragment = """
         #version 330
-        in vec2 v_ndc;
+        in vec3 v_ray;
         out vec4 finalColor;
-        uniform mat4 u_invViewProj;
         uniform vec4 _TopColor;
         uniform vec4 _HorizonColor;
         uniform vec4 _GroundColor;
@@ -28,9 +34,7 @@ internal static partial class ShaderSources
         uniform float _Exponent;
 
         void main() {
-            vec4 near = u_invViewProj * vec4(v_ndc, -1.0, 1.0);
-            vec4 far = u_invViewProj * vec4(v_ndc, 1.0, 1.0);
-            vec3 dir = normalize(far.xyz / far.w - near.xyz / near.w);
+            vec3 dir = normalize(v_ray);
             vec3 color;
             if (dir.y >= 0.0) color = mix(_HorizonColor.rgb, _TopColor.rgb, pow(dir.y, max(_Exponent, 0.01)));
             else color = mix(_HorizonColor.rgb, _GroundColor.rgb, clamp(sqrt(-dir.y) * 1.5, 0.0, 1.0));
