@@ -11,7 +11,7 @@ namespace Grumbo.Platform.Physics;
 /// with it) rest in a table of their own that is kept from step to step. One that moves keeps its entries
 /// while its box stays over the same cells, and moves them in place when it crosses into others; only when a
 /// bucket has no room left does it leave the table until the next rebuild, which comes when colliders come
-/// or go or many have left. Bodies go into a table rebuilt every step. Colliders that cover many cells (the
+/// or go or many have left. A table is made with room to spare only once static colliders were seen moving. Bodies go into a table rebuilt every step. Colliders that cover many cells (the
 /// terrain, long walls) are kept apart and tested against every box that could touch them.
 /// </summary>
 internal sealed class BroadPhase
@@ -19,7 +19,10 @@ internal sealed class BroadPhase
     private const int MaxCellsPerCollider = 64;
     private const float CellLimit = 1 << 20;
 
-    /// <summary>Room left in each bucket of the resting table for entries that move in later.</summary>
+    /// <summary>
+    /// Room left in each bucket of the resting table for entries that move in later, once static colliders have
+    /// been seen moving: a table with room is larger, and one that nothing moves in only costs the cache.
+    /// </summary>
     private const int SpareRestEntries = 2;
 
     /// <summary>The cells a box covers, lowest and highest corner.</summary>
@@ -49,6 +52,8 @@ internal sealed class BroadPhase
     private int[] _pairs = new int[256];
     private int _largeCount, _withBodyCount, _pairCount, _colliderCount;
     private int _restSlots = -1, _restLeft, _restMoved;
+    private bool _staticsMoved;
+    private int _restSpare;
     private float _inverseCell;
 
     public int PairCount => _pairCount;
@@ -122,6 +127,7 @@ internal sealed class BroadPhase
             if (!hasBody && _resting[i])
             {
                 if (Same(in _restBox[i], in box)) continue;
+                _staticsMoved = true;
                 // Moved: over the same cells nothing changes but the box; into other cells the entries follow.
                 if (cells.Same(in _restCells[i]) || MoveRestEntries(i, in cells))
                 {
@@ -132,7 +138,7 @@ internal sealed class BroadPhase
             }
             AddEntries(_moving, i, in cells, hasBody);
         }
-        if (rebuild) _rest.Sort(SpareRestEntries);
+        if (rebuild) _rest.Sort(_restSpare);
         _moving.Sort();
         PairMoving();
         PairLarge();
@@ -189,6 +195,8 @@ internal sealed class BroadPhase
         _restSlots = count;
         _restLeft = _restMoved = 0;
         RestBuilds++;
+        _restSpare = _staticsMoved ? SpareRestEntries : 0;
+        _staticsMoved = false;
     }
 
     private void LeaveRest(int i)

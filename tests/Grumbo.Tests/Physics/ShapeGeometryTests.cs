@@ -153,8 +153,9 @@ public class ShapeGeometryTests
                 n += 15;
             }
         }
-        // Resting colliders are kept while only bodies move, and made anew when colliders come or go; static
-        // colliders that move keep their place in it, their entries following them from cell to cell.
+        // Resting colliders are kept while only bodies move, and made anew when colliders come or go. Static
+        // colliders that move overflow the first, tight table once; the next has room, and in it their entries
+        // follow them from cell to cell.
         if (motion is Motion.None or Motion.Bodies) Assert.Equal(1, broad.RestBuilds);
         if (motion == Motion.Statics) Assert.True(broad.RestBuilds <= 2, $"{broad.RestBuilds} builds of the resting table");
         if (motion == Motion.Appear) Assert.Equal(8, broad.RestBuilds);
