@@ -126,7 +126,20 @@ internal sealed unsafe class GpuMeshes
         if (indexed)
             for (int i = 0; i < indices.Length; i++) m.Indices[i] = (ushort)indices[i];
         Raylib.UploadMesh(ref m, false);
+        // The GPU has its copy now. Only the indices stay, as raylib draws indexed meshes by them being there;
+        // holding every mesh twice in native memory made the heap fragment over level restarts.
+        FreeCopy(ref m.Vertices);
+        FreeCopy(ref m.Normals);
+        FreeCopy(ref m.TexCoords);
+        FreeCopy(ref m.Colors);
         return m;
+    }
+
+    private static void FreeCopy<T>(ref T* data) where T : unmanaged
+    {
+        if (data == null) return;
+        Raylib.MemFree(data);
+        data = null;
     }
 
     private static byte ToByte(float v) => (byte)(Math.Clamp(v, 0f, 1f) * 255f + 0.5f);
