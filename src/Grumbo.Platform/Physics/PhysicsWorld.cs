@@ -254,13 +254,25 @@ public sealed partial class PhysicsWorld
     /// <summary>An object moved to another parent, or a body was removed: which body each collider moves with may have changed.</summary>
     internal void HierarchyChanged() => _bodyVersion++;
 
+    private const int PairsAhead = 8;
+
     /// <summary>Exact tests of the candidate pairs: trigger pairs touch the tracker, solid ones become contacts.</summary>
     private void NarrowPhase()
     {
         _solver.Clear();
         _triggers.BeginStep();
-        for (int k = 0; k < _broad.PairCount; k++)
+        int pairs = _broad.PairCount;
+        for (int k = 0; k < pairs; k++)
         {
+            // Pairs come in grid order, so their colliders lie anywhere in the arrays: load a few pairs ahead.
+            if (k + PairsAhead < pairs)
+            {
+                _broad.GetPair(k + PairsAhead, out int na, out int nb);
+                Prefetch.Item(ref _proxies[na]);
+                Prefetch.Item(ref _proxies[nb]);
+                Prefetch.Item(ref _shapes[na]);
+                Prefetch.Item(ref _shapes[nb]);
+            }
             _broad.GetPair(k, out int ia, out int ib);
             ref var a = ref _proxies[ia];
             ref var b = ref _proxies[ib];
