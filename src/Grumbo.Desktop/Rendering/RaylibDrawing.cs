@@ -73,6 +73,7 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     public const int SoftwareFlushTriangles = 16_000;
 
     private int _unflushed;
+    private DrawPass? _passState;
 
     public int ScreenWidth => Raylib.GetScreenWidth();
 
@@ -125,6 +126,7 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         _view = view;
         _viewStamp++;
         _pendingSky = null;
+        _passState = null;
         Rlgl.DrawRenderBatchActive();
         _inTexture = view.Target != null;
         _inScaled = view.Target == null && RenderScale < 1f;
@@ -173,20 +175,7 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         if (draw.Pass != DrawPass.Projected && VertexLitForm(program, draw) is { } cheap) program = cheap;
         if (draw.Pass != DrawPass.Opaque) DrawPendingSky();
 
-        switch (draw.Pass)
-        {
-            case DrawPass.Opaque:
-                Rlgl.DisableColorBlend();
-                break;
-            case DrawPass.Transparent:
-                Rlgl.SetBlendMode(BlendMode.Alpha);
-                Rlgl.DisableDepthMask();
-                break;
-            case DrawPass.Projected:
-                Rlgl.SetBlendMode(BlendMode.Additive);
-                Rlgl.DisableDepthMask();
-                break;
-        }
+        UsePass(draw.Pass);
 
         Rlgl.EnableShader(program.Shader.Id);
         SetViewUniforms(program);
@@ -201,7 +190,37 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
             _unflushed = 0;
             GlProbe.Flush();
         }
+    }
 
+    /// <summary>
+    /// Blending and depth writes for a pass, changed only when the pass changes: a software rasteriser
+    /// checks its state again after every change, so switching per draw costs each of a view's draws.
+    /// </summary>
+    private void UsePass(DrawPass pass)
+    {
+        if (_passState == pass) return;
+        if (_passState != null) RestorePassState();
+        _passState = pass;
+        switch (pass)
+        {
+            case DrawPass.Opaque:
+                Rlgl.DisableColorBlend();
+                break;
+            case DrawPass.Transparent:
+                Rlgl.SetBlendMode(BlendMode.Alpha);
+                Rlgl.DisableDepthMask();
+                break;
+            case DrawPass.Projected:
+                Rlgl.SetBlendMode(BlendMode.Additive);
+                Rlgl.DisableDepthMask();
+                break;
+        }
+    }
+
+    /// <summary>Back to what raylib's own drawing expects: alpha blending and depth writes.</summary>
+    private void RestorePassState()
+    {
+        _passState = null;
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.EnableDepthMask();
@@ -210,6 +229,7 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     public void EndView()
     {
         DrawPendingSky();
+        RestorePassState();
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -287,6 +307,7 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         var program = ProgramFor(sky.Shader);
         if (program == null || !_meshes.TryGet(_skyQuad, out var gpu)) return;
         Rlgl.DrawRenderBatchActive();
+        RestorePassState();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableShader(program.Shader.Id);
