@@ -217,7 +217,7 @@ internal sealed class BroadPhase
         for (int i = 0; i < count; i++)
         {
             ref var p = ref proxies[i];
-            if ((p.Flags & ProxyFlags.Skipped) != 0 || p.Shape.Kind == ShapeKind.Terrain) continue;
+            if ((p.Flags & ProxyFlags.Skipped) != 0 || p.Kind == ShapeKind.Terrain) continue;
             var size = p.Box.Size;
             sum += Math.Clamp(MathF.Max(size.X, MathF.Max(size.Y, size.Z)), 0.05f, 16f);
             n++;

@@ -21,12 +21,20 @@ internal sealed class CellTable
         public readonly bool Is(int collider, int x, int y, int z) => Collider == collider && X == x && Y == y && Z == z;
     }
 
+    /// <summary>
+    /// Where a bucket's entries lie: [Start, End), those with a body in [Start, BodyEnd), room up to Limit
+    /// (the next bucket's start). Kept together, as a lookup reads them all at once.
+    /// </summary>
+    private struct Bucket
+    {
+        public int Start, BodyEnd, End, Limit;
+    }
+
     private Entry[] _entries = new Entry[256];
     private Entry[] _sorted = new Entry[256];
-    private int[] _start = new int[17];
-    private int[] _end = new int[16];
-    private int[] _bodyEnd = new int[16];
+    private Bucket[] _buckets = new Bucket[16];
     private int[] _fill = new int[16];
+    private int[] _bodies = new int[16];
 
     public int Count { get; private set; }
 
@@ -48,9 +56,10 @@ internal sealed class CellTable
     /// <summary>Entries of bucket b: [start, end), those with a body in [start, bodyEnd).</summary>
     public void Range(int bucket, out int start, out int bodyEnd, out int end)
     {
-        start = _start[bucket];
-        bodyEnd = _bodyEnd[bucket];
-        end = _end[bucket];
+        ref readonly var k = ref _buckets[bucket];
+        start = k.Start;
+        bodyEnd = k.BodyEnd;
+        end = k.End;
     }
 
     public ref readonly Entry this[int sortedIndex] => ref _sorted[sortedIndex];
@@ -61,37 +70,38 @@ internal sealed class CellTable
         int size = 16;
         while (size < Count) size <<= 1;
         Mask = size - 1;
-        Grow(ref _start, size + 1);
-        Grow(ref _end, size);
-        Grow(ref _bodyEnd, size);
+        Grow(ref _buckets, size);
         Grow(ref _fill, size);
+        Grow(ref _bodies, size);
         Grow(ref _sorted, Count + spare * size);
         Array.Clear(_fill, 0, size);
-        Array.Clear(_bodyEnd, 0, size);
+        Array.Clear(_bodies, 0, size);
         for (int e = 0; e < Count; e++)
         {
             ref var entry = ref _entries[e];
             int b = Hash(entry.X, entry.Y, entry.Z) & Mask;
             entry.Bucket = b;
             _fill[b]++;
-            if (entry.HasBody) _bodyEnd[b]++;
+            if (entry.HasBody) _bodies[b]++;
         }
         int start = 0;
         for (int b = 0; b < size; b++)
         {
-            _start[b] = start;
+            ref var k = ref _buckets[b];
             int count = _fill[b];
-            // Bodies fill from the start of their bucket, static colliders from just after the bodies.
-            _fill[b] = start + _bodyEnd[b];
-            _bodyEnd[b] = start;
-            _end[b] = start + count;
+            k.Start = start;
+            k.BodyEnd = start + _bodies[b];
+            k.End = start + count;
             start += count + spare;
+            k.Limit = start;
+            // Bodies fill from the start of their bucket, static colliders from just after the bodies.
+            _bodies[b] = k.Start;
+            _fill[b] = k.BodyEnd;
         }
-        _start[size] = start;
         for (int e = 0; e < Count; e++)
         {
             ref var entry = ref _entries[e];
-            if (entry.HasBody) _sorted[_bodyEnd[entry.Bucket]++] = entry;
+            if (entry.HasBody) _sorted[_bodies[entry.Bucket]++] = entry;
             else _sorted[_fill[entry.Bucket]++] = entry;
         }
     }
@@ -103,13 +113,14 @@ internal sealed class CellTable
     public bool TryInsert(int collider, int x, int y, int z, bool[] inTable)
     {
         int b = BucketOf(x, y, z);
-        int at = _end[b];
-        if (at == _start[b + 1])
+        ref var k = ref _buckets[b];
+        int at = k.End;
+        if (at == k.Limit)
         {
-            for (at = _bodyEnd[b]; at < _end[b] && inTable[_sorted[at].Collider]; at++) { }
-            if (at == _end[b]) return false;
+            for (at = k.BodyEnd; at < k.End && inTable[_sorted[at].Collider]; at++) { }
+            if (at == k.End) return false;
         }
-        else _end[b]++;
+        else k.End++;
         _sorted[at] = new Entry { Collider = collider, X = x, Y = y, Z = z, Bucket = b };
         return true;
     }
@@ -117,13 +128,13 @@ internal sealed class CellTable
     /// <summary>Takes a static collider's entry for one cell out of its bucket, if it is there.</summary>
     public void Remove(int collider, int x, int y, int z)
     {
-        int b = BucketOf(x, y, z);
-        int last = _end[b] - 1;
-        for (int at = _bodyEnd[b]; at <= last; at++)
+        ref var k = ref _buckets[BucketOf(x, y, z)];
+        int last = k.End - 1;
+        for (int at = k.BodyEnd; at <= last; at++)
         {
             if (!_sorted[at].Is(collider, x, y, z)) continue;
             _sorted[at] = _sorted[last];
-            _end[b] = last;
+            k.End = last;
             return;
         }
     }

@@ -31,6 +31,9 @@ internal sealed class ContactSolver
         public Vector3 Normal;
         public float Depth;
         public bool Sweep;
+
+        /// <summary>A (B) moves with a body that is not kinematic: known from the proxies, so slices are built without reading the bodies.</summary>
+        public bool DynamicA, DynamicB;
     }
 
     private struct SliceEntry
@@ -61,15 +64,19 @@ internal sealed class ContactSolver
 
     public void Clear() => _count = 0;
 
-    /// <summary>A contact of proxies A and B (in <see cref="ShapeOrder"/>); the normal points from A to B.</summary>
-    public void Add(int a, int b, int bodyA, int bodyB, Vector3 normal, float depth, bool sweep)
+    /// <summary>A contact of proxies A and B (at <paramref name="ia"/> and <paramref name="ib"/>, in <see cref="ShapeOrder"/>); the normal points from A to B.</summary>
+    public void Add(int ia, int ib, in Proxy a, in Proxy b, Vector3 normal, float depth, bool sweep)
     {
         if (_count == _contacts.Length) Array.Resize(ref _contacts, _count * 2);
-        _contacts[_count++] = new Contact { A = a, B = b, BodyA = bodyA, BodyB = bodyB, Normal = normal, Depth = depth, Sweep = sweep };
+        _contacts[_count++] = new Contact
+        {
+            A = ia, B = ib, BodyA = a.Body, BodyB = b.Body, Normal = normal, Depth = depth, Sweep = sweep,
+            DynamicA = (a.Flags & ProxyFlags.Dynamic) != 0, DynamicB = (b.Flags & ProxyFlags.Dynamic) != 0,
+        };
     }
 
     /// <summary>Resolves all contacts on the bodies' states; returns how many were touching.</summary>
-    public int Solve(Proxy[] proxies, BodyState[] bodies, int bodyCount, float friction)
+    public int Solve(Proxy[] proxies, WorldShape[] shapes, BodyState[] bodies, int bodyCount, float friction)
     {
         BuildSlices(proxies, bodies, bodyCount);
         int touching = SolveBodyPairs(bodies, bodyCount);
@@ -77,7 +84,7 @@ internal sealed class ContactSolver
         {
             ref var body = ref bodies[i];
             if (body.Kinematic || body.ContactCount == 0) continue;
-            touching += body.Fast ? Sweep(proxies, ref body, i, friction) : SolveStatic(proxies, ref body, i, friction);
+            touching += body.Fast ? Sweep(shapes, ref body, i, friction) : SolveStatic(shapes, ref body, i, friction);
         }
         return touching;
     }
@@ -90,8 +97,8 @@ internal sealed class ContactSolver
         for (int k = 0; k < _count; k++)
         {
             ref var c = ref _contacts[k];
-            if (c.BodyA >= 0 && !bodies[c.BodyA].Kinematic) { bodies[c.BodyA].ContactCount++; total++; }
-            if (c.BodyB >= 0 && !bodies[c.BodyB].Kinematic) { bodies[c.BodyB].ContactCount++; total++; }
+            if (c.DynamicA) { bodies[c.BodyA].ContactCount++; total++; }
+            if (c.DynamicB) { bodies[c.BodyB].ContactCount++; total++; }
         }
         if (_slices.Length < total) Array.Resize(ref _slices, Math.Max(total, _slices.Length * 2));
         int start = 0;
@@ -105,12 +112,12 @@ internal sealed class ContactSolver
         for (int k = 0; k < _count; k++)
         {
             ref var c = ref _contacts[k];
-            if (c.BodyA >= 0 && !bodies[c.BodyA].Kinematic)
+            if (c.DynamicA)
             {
                 ref var a = ref bodies[c.BodyA];
                 _slices[a.ContactStart + a.ContactCount++] = new SliceEntry { Contact = k, Mine = c.A, Other = c.B };
             }
-            if (c.BodyB >= 0 && !bodies[c.BodyB].Kinematic)
+            if (c.DynamicB)
             {
                 ref var b = ref bodies[c.BodyB];
                 _slices[b.ContactStart + b.ContactCount++] = new SliceEntry { Contact = k, Mine = c.B, Other = c.A };
@@ -158,14 +165,14 @@ internal sealed class ContactSolver
     }
 
     /// <summary>Pushes a body out of the static shapes it touches, in order, testing again once it has moved.</summary>
-    private int SolveStatic(Proxy[] proxies, ref BodyState body, int index, float friction)
+    private int SolveStatic(WorldShape[] shapes, ref BodyState body, int index, float friction)
     {
         int touching = 0;
         for (int s = body.ContactStart, end = s + body.ContactCount; s < end; s++)
         {
             ref var c = ref _contacts[_slices[s].Contact];
             if (c.BodyA >= 0 && c.BodyB >= 0) continue;
-            if (Resolve(proxies, ref body, index, in c, friction, out _)) touching++;
+            if (Resolve(shapes, ref body, index, in c, friction, out _)) touching++;
         }
         return touching;
     }
@@ -174,7 +181,7 @@ internal sealed class ContactSolver
     /// A fast body goes from where it started to where it would end in steps shorter than half its thickness,
     /// leaving every static shape along the way, so it cannot pass through a thin wall.
     /// </summary>
-    private int Sweep(Proxy[] proxies, ref BodyState body, int index, float friction)
+    private int Sweep(WorldShape[] shapes, ref BodyState body, int index, float friction)
     {
         var path = body.End - body.Start + body.Offset;
         int steps = Math.Clamp((int)MathF.Ceiling(path.Length() / (body.Thickness * 0.5f)), 1, MaxSubsteps);
@@ -189,7 +196,7 @@ internal sealed class ContactSolver
             {
                 ref var c = ref _contacts[_slices[s].Contact];
                 if (c.BodyA >= 0 && c.BodyB >= 0) continue;
-                if (!Resolve(proxies, ref body, index, in c, friction, out var push)) continue;
+                if (!Resolve(shapes, ref body, index, in c, friction, out var push)) continue;
                 touching++;
                 // What is left of the way slides along the surface instead of into it.
                 float into = Vector3.Dot(step, push);
@@ -200,18 +207,17 @@ internal sealed class ContactSolver
     }
 
     /// <summary>Tests one static contact at the body's current offset and resolves it.</summary>
-    private static bool Resolve(Proxy[] proxies, ref BodyState body, int index, in Contact c, float friction, out Vector3 push)
+    private static bool Resolve(WorldShape[] shapes, ref BodyState body, int index, in Contact c, float friction, out Vector3 push)
     {
         bool isA = c.BodyA == index;
         Vector3 normal;
         float depth;
         if (c.Sweep || body.Offset != Vector3.Zero)
         {
-            ref var mine = ref proxies[isA ? c.A : c.B];
-            ref var other = ref proxies[isA ? c.B : c.A];
-            var moved = mine.Shape.Translated(body.Offset);
-            bool hit = isA ? Overlap.Test(in moved, in other.Shape, out normal, out depth)
-                           : Overlap.Test(in other.Shape, in moved, out normal, out depth);
+            var moved = shapes[isA ? c.A : c.B].Translated(body.Offset);
+            ref var other = ref shapes[isA ? c.B : c.A];
+            bool hit = isA ? Overlap.Test(in moved, in other, out normal, out depth)
+                           : Overlap.Test(in other, in moved, out normal, out depth);
             if (!hit) { push = default; return false; }
         }
         else

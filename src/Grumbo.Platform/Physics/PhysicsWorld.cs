@@ -17,6 +17,7 @@ public sealed partial class PhysicsWorld
     private readonly ContactSolver _solver = new();
     private readonly TriggerTracker _triggers = new();
     private Proxy[] _proxies = new Proxy[64];
+    private WorldShape[] _shapes = new WorldShape[64];
     private BodyState[] _states = new BodyState[16];
     private RigidBody[] _moveQueue = new RigidBody[16];
     private int _moveQueueCount;
@@ -184,7 +185,11 @@ public sealed partial class PhysicsWorld
     private void BroadPhase()
     {
         int count = _colliders.Count;
-        if (_proxies.Length < count) _proxies = new Proxy[Math.Max(count, _proxies.Length * 2)];
+        if (_proxies.Length < count)
+        {
+            _proxies = new Proxy[Math.Max(count, _proxies.Length * 2)];
+            _shapes = new WorldShape[_proxies.Length];
+        }
         bool anyFast = false;
         for (int i = 0; i < count; i++)
         {
@@ -192,9 +197,11 @@ public sealed partial class PhysicsWorld
             if (i + 16 < count) Prefetch.Object(_colliders[i + 16]);
             if (i + 8 < count) Prefetch.Object(_colliders[i + 8].Tf);
             ref var p = ref _proxies[i];
+            ref var shape = ref _shapes[i];
             int body = BodyOf(c);
-            c.ComputeShape(out p.Shape);
-            p.Box = p.Shape.Bounds();
+            c.ComputeShape(out shape);
+            p.Box = shape.Bounds();
+            p.Kind = shape.Kind;
             p.Body = body;
             p.Id = c.Id;
             p.Flags = (c.IsTrigger ? ProxyFlags.Trigger : 0) | (body >= 0 && !_states[body].Kinematic ? ProxyFlags.Dynamic : 0);
@@ -207,7 +214,7 @@ public sealed partial class PhysicsWorld
             if (skip) p.Flags |= ProxyFlags.Skipped;
             if (skip || (p.Flags & ProxyFlags.Dynamic) == 0 || c.IsTrigger) continue;
             ref var state = ref _states[body];
-            state.Thickness = MathF.Min(state.Thickness, p.Shape.Thickness);
+            state.Thickness = MathF.Min(state.Thickness, shape.Thickness);
             if (!state.Fast && (state.End - state.Start).Length() > state.Thickness * 0.5f)
             {
                 state.Fast = true;
@@ -223,6 +230,7 @@ public sealed partial class PhysicsWorld
                 if (p.Body < 0 || !_states[p.Body].Fast || (p.Flags & ProxyFlags.Skipped) != 0) continue;
                 ref var state = ref _states[p.Body];
                 p.Box = p.Box.Union(p.Box.Translated(state.Start - state.End));
+                p.Flags |= ProxyFlags.Fast;
             }
         }
         _broad.Build(_proxies, count);
@@ -246,13 +254,25 @@ public sealed partial class PhysicsWorld
     /// <summary>An object moved to another parent, or a body was removed: which body each collider moves with may have changed.</summary>
     internal void HierarchyChanged() => _bodyVersion++;
 
+    private const int PairsAhead = 8;
+
     /// <summary>Exact tests of the candidate pairs: trigger pairs touch the tracker, solid ones become contacts.</summary>
     private void NarrowPhase()
     {
         _solver.Clear();
         _triggers.BeginStep();
-        for (int k = 0; k < _broad.PairCount; k++)
+        int pairs = _broad.PairCount;
+        for (int k = 0; k < pairs; k++)
         {
+            // Pairs come in grid order, so their colliders lie anywhere in the arrays: load a few pairs ahead.
+            if (k + PairsAhead < pairs)
+            {
+                _broad.GetPair(k + PairsAhead, out int na, out int nb);
+                Prefetch.Item(ref _proxies[na]);
+                Prefetch.Item(ref _proxies[nb]);
+                Prefetch.Item(ref _shapes[na]);
+                Prefetch.Item(ref _shapes[nb]);
+            }
             _broad.GetPair(k, out int ia, out int ib);
             ref var a = ref _proxies[ia];
             ref var b = ref _proxies[ib];
@@ -265,21 +285,21 @@ public sealed partial class PhysicsWorld
                 a = ref _proxies[ia];
                 b = ref _proxies[ib];
             }
-            if (!trigger && ((a.Body >= 0 && _states[a.Body].Fast && b.Body < 0) || (b.Body >= 0 && _states[b.Body].Fast && a.Body < 0)))
+            if (!trigger && (((a.Flags & ProxyFlags.Fast) != 0 && b.Body < 0) || ((b.Flags & ProxyFlags.Fast) != 0 && a.Body < 0)))
             {
-                _solver.Add(ia, ib, a.Body, b.Body, default, 0f, sweep: true);
+                _solver.Add(ia, ib, in a, in b, default, 0f, sweep: true);
                 continue;
             }
-            if (!Overlap.Test(in a.Shape, in b.Shape, out var normal, out float depth)) continue;
+            if (!Overlap.Test(in _shapes[ia], in _shapes[ib], out var normal, out float depth)) continue;
             if (trigger) _triggers.Touch(a.Id, b.Id, _colliders[ia], _colliders[ib]);
-            else _solver.Add(ia, ib, a.Body, b.Body, normal, depth, sweep: false);
+            else _solver.Add(ia, ib, in a, in b, normal, depth, sweep: false);
         }
     }
 
     /// <summary>Resolves the contacts on the bodies' states, then hands each body its result.</summary>
     private void Solve()
     {
-        int touching = _solver.Solve(_proxies, _states, _bodies.Count, Settings.Friction);
+        int touching = _solver.Solve(_proxies, _shapes, _states, _bodies.Count, Settings.Friction);
         for (int i = 0; i < _bodies.Count; i++)
         {
             if (i + 16 < _bodies.Count) Prefetch.Object(_bodies[i + 16]);

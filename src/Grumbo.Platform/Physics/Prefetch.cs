@@ -21,4 +21,14 @@ internal static class Prefetch
         if (!Sse.IsSupported || o == null) return;
         Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.As<Shell>(o).First));
     }
+
+    /// <summary>An array element, its first and last byte, so one that straddles two cache lines comes whole.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Item<T>(ref T item) where T : struct
+    {
+        if (!Sse.IsSupported) return;
+        byte* p = (byte*)Unsafe.AsPointer(ref item);
+        Sse.Prefetch0(p);
+        Sse.Prefetch0(p + Unsafe.SizeOf<T>() - 1);
+    }
 }

@@ -9,11 +9,16 @@ internal enum ProxyFlags : byte
 
     /// <summary>Moves with a body that is not kinematic.</summary>
     Dynamic = 4,
+
+    /// <summary>Moves with a body that goes further this step than half its thickness (its box covers the way).</summary>
+    Fast = 8,
 }
 
 /// <summary>
 /// What a step needs of one collider, copied out of the objects once per step into a dense array, so the
-/// broad and narrow phase and the solver read compact data instead of chasing objects.
+/// broad and narrow phase and the solver read compact data instead of chasing objects. The shape itself
+/// lies in an array of its own at the same index: the broad phase, the pair checks and the sort orders read
+/// only this, and at 36 bytes a proxy (against 128 with the shape inside) tens of thousands stay in cache.
 /// </summary>
 internal struct Proxy
 {
@@ -24,7 +29,7 @@ internal struct Proxy
 
     public int Id;
     public ProxyFlags Flags;
-    public WorldShape Shape;
+    public ShapeKind Kind;
 
     public readonly bool IsTrigger => (Flags & ProxyFlags.Trigger) != 0;
 }

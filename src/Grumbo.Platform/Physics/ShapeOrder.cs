@@ -17,7 +17,7 @@ internal static class ShapeOrder
         c = Compare(a.Box.Max, b.Box.Max);
         if (c != 0) return c;
         // As numbers: an enum's own CompareTo would box.
-        c = ((int)a.Shape.Kind).CompareTo((int)b.Shape.Kind);
+        c = ((int)a.Kind).CompareTo((int)b.Kind);
         if (c != 0) return c;
         c = a.IsTrigger.CompareTo(b.IsTrigger);
         return c != 0 ? c : a.Id.CompareTo(b.Id);

@@ -74,4 +74,39 @@ public class DeterminismTests
         Assert.Equal(eventsA, eventsB);
         foreach (var (name, state) in bodiesA) Assert.Equal(state, bodiesB[name]);
     }
+
+    /// <summary>FNV-1a over the bits of every body's pose and velocity and over the event log.</summary>
+    private static ulong Fingerprint(List<string> events, Dictionary<string, (Vector3, Quaternion, Vector3)> bodies)
+    {
+        ulong h = 14695981039346656037UL;
+        void Mix(uint v)
+        {
+            for (int k = 0; k < 4; k++, v >>= 8) h = (h ^ (v & 0xFF)) * 1099511628211UL;
+        }
+        void Float(float f) => Mix(BitConverter.SingleToUInt32Bits(f));
+        foreach (var name in bodies.Keys.Order(StringComparer.Ordinal))
+        {
+            var (p, q, v) = bodies[name];
+            Float(p.X); Float(p.Y); Float(p.Z);
+            Float(q.X); Float(q.Y); Float(q.Z); Float(q.W);
+            Float(v.X); Float(v.Y); Float(v.Z);
+        }
+        foreach (var e in events)
+            foreach (char ch in e) Mix(ch);
+        return h;
+    }
+
+    /// <summary>
+    /// The exact outcome of fixed scenes, recorded once. Changes to how the step lays out or visits its data
+    /// must leave every bit of it alone; a change meant to alter the physics records new values here.
+    /// </summary>
+    [Theory]
+    [InlineData(1, 10051550204179425402UL)]
+    [InlineData(2, 6447656435770837759UL)]
+    [InlineData(3, 16016049513674918864UL)]
+    public void A_fixed_scene_ends_in_exactly_the_recorded_state(int seed, ulong expected)
+    {
+        var (events, bodies) = Run(Things(seed));
+        Assert.Equal(expected, Fingerprint(events, bodies));
+    }
 }
