@@ -252,7 +252,9 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         _textures.ReleaseUnless(inUse.Uses);
         foreach (var shader in _programs.Keys.ToList())
         {
-            if (inUse.Uses(shader)) continue;
+            // The built-in programs serve every scene; some scenes make their materials on their first frame
+            // (the caustics), and unloading then would compile them again at every level.
+            if (inUse.Uses(shader) || Array.IndexOf(BuiltInShaders.All, shader) >= 0) continue;
             Unload(_programs[shader]);
             _programs.Remove(shader);
         }
