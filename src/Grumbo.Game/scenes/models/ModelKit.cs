@@ -13,7 +13,7 @@ internal sealed class ModelKit
 {
     private readonly Engine _engine;
     private readonly Material _vertexColoured;
-    private readonly Dictionary<SceneObject, (List<(Mesh Mesh, Matrix4 Matrix, Color Color)> Near, List<(Mesh Mesh, Matrix4 Matrix, Color Color)> Far)> _pending = new();
+    private readonly Dictionary<SceneObject, MergedParts> _pending = new();
 
     /// <summary>
     /// From this distance on a joint is drawn with its parts' coarser stand-ins: a creature there is a few dozen
@@ -47,12 +47,10 @@ internal sealed class ModelKit
     {
         if (!_pending.TryGetValue(joint, out var parts))
         {
-            _pending.Add(joint, parts = (new(), new()));
+            _pending.Add(joint, parts = new MergedParts());
             _order.Add(joint);
         }
-        var matrix = Matrix4.TRS(localPosition, Rotation.Euler(euler), scale ?? Vector3.One);
-        parts.Near.Add((mesh, matrix, color));
-        parts.Far.Add((far ?? mesh, matrix, color));
+        parts.Add(mesh, far, Matrix4.TRS(localPosition, Rotation.Euler(euler), scale ?? Vector3.One), color);
     }
 
     /// <summary>A part that is an object of its own, with its own material (a shadow, a see-through piece).</summary>
@@ -107,10 +105,7 @@ internal sealed class ModelKit
         foreach (var joint in _order)
         {
             var r = joint.AddComponent<MeshRenderer>();
-            var (near, far) = _pending[joint];
-            r.Mesh = Meshes.Merge(near);
-            var coarse = Meshes.Merge(far);
-            if (coarse.TriangleCount < r.Mesh.TriangleCount) r.Lods = new[] { new MeshLod(coarse, FarParts) };
+            _pending[joint].MergeInto(r, FarParts);
             r.Material = _vertexColoured;
         }
         _pending.Clear();

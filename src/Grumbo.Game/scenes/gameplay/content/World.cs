@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grumbo.Game.effects;
+using Grumbo.Game.scenes.models;
 using Grumbo.Game.settings;
 using Grumbo.Platform.Core;
 using Grumbo.Platform.Physics;
@@ -22,8 +23,8 @@ internal sealed class World
     /// <summary>Terrain chunks along each side.</summary>
     private const int TerrainChunks = 8;
 
-    private readonly Tile[] _props = NewTiles();
-    private readonly Tile[] _smallProps = NewTiles();
+    private readonly MergedParts[] _props = NewTiles();
+    private readonly MergedParts[] _smallProps = NewTiles();
     private readonly List<Vector3> _keepClear = new();
 
     public World(Engine engine, LevelGround ground)
@@ -260,34 +261,23 @@ internal sealed class World
     /// </summary>
     private const float FarProps = 60f;
 
-    private void MergeProps(string name, int layer, Tile[] tiles, Material material)
+    private void MergeProps(string name, int layer, MergedParts[] tiles, Material material)
     {
         for (int i = 0; i < tiles.Length; i++)
         {
-            var tile = tiles[i];
-            if (tile.Near.Count == 0) continue;
+            if (tiles[i].Count == 0) continue;
             var o = _engine.CreateObject(name, _root.Transform);
             o.Layer = layer;
             var r = o.AddComponent<MeshRenderer>();
-            r.Mesh = Meshes.Merge(tile.Near);
-            var far = Meshes.Merge(tile.Far);
-            if (far.TriangleCount < r.Mesh.TriangleCount) r.Lods = new[] { new MeshLod(far, FarProps) };
+            tiles[i].MergeInto(r, FarProps);
             r.Material = material;
             r.IsStatic = true;
-            tile.Near.Clear();
-            tile.Far.Clear();
         }
     }
 
-    /// <summary>The props of one tile, with the coarser stand-ins for the distance.</summary>
-    private sealed class Tile
+    private static MergedParts[] NewTiles()
     {
-        public readonly List<(Mesh Mesh, Matrix4 Matrix, Color Color)> Near = new(), Far = new();
-    }
-
-    private static Tile[] NewTiles()
-    {
-        var tiles = new Tile[PropTiles * PropTiles];
+        var tiles = new MergedParts[PropTiles * PropTiles];
         for (int i = 0; i < tiles.Length; i++) tiles[i] = new();
         return tiles;
     }
@@ -360,13 +350,8 @@ internal sealed class World
     internal void SmallProp(Mesh mesh, Vector3 at, Vector3 euler, Vector3 scale, Color color, Mesh? far = null) =>
         AddProp(_smallProps, mesh, at, euler, scale, color, far);
 
-    private static void AddProp(Tile[] tiles, Mesh mesh, Vector3 at, Vector3 euler, Vector3 scale, Color color, Mesh? far)
-    {
-        var tile = tiles[TileOf(at)];
-        var matrix = Matrix4.TRS(at, Rotation.Euler(euler), scale);
-        tile.Near.Add((mesh, matrix, color));
-        tile.Far.Add((far ?? mesh, matrix, color));
-    }
+    private static void AddProp(MergedParts[] tiles, Mesh mesh, Vector3 at, Vector3 euler, Vector3 scale, Color color, Mesh? far) =>
+        tiles[TileOf(at)].Add(mesh, far, Matrix4.TRS(at, Rotation.Euler(euler), scale), color);
 
     /// <summary>
     /// An invisible solid box that the bear bumps into and the agents walk round; <paramref name="yaw"/> turns
