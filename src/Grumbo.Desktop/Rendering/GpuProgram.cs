@@ -83,9 +83,10 @@ internal sealed class GpuProgram
     public Grumbo.Platform.Rendering.Material? SentMaterial;
     public int SentMaterialVersion, SentMaterialView = -1;
 
-    /// <summary>The lights this program holds now: their packed positions and colours, and how many.</summary>
+    /// <summary>The lights this program holds now: their packed positions and colours, how many, and how many of them per pixel and per vertex.</summary>
     public readonly float[] SentLights = new float[Grumbo.Platform.Rendering.LightSet.Capacity * 8];
-    public int SentLightCount = -1, SentPixelLights = -1;
+    public int SentLightCount = -1;
+    public (int Pixel, int Vertex) SentLightCounts = (-1, -1);
 
     /// <summary>The view whose settings this program last received.</summary>
     public int ViewStamp { get; set; } = -1;

@@ -239,7 +239,6 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         Rlgl.SetCullFace(CullBack);
         Rlgl.ActiveTextureSlot(0);
         if (_inTexture || _inScaled) Raylib.EndTextureMode();
-
         _inTexture = false;
         if (_inScaled) BlitScaled();
         _inScaled = false;
@@ -335,8 +334,7 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         if (!LooksSameLitPerVertex(draw.Lights, material.ValueAt(program.Glossiness).Vector.X)) return null;
         bool textured = program.MainTexture >= 0 && material.ValueAt(program.MainTexture).Texture != null;
         int lights = draw.Lights?.Count ?? 0;
-        var fog = _view.Fog;
-        int fogMode = fog == null || !fog.Enabled ? 0 : fog.Mode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
+        int fogMode = FogModeOf(_view.Fog);
         int key = GpuProgram.VertexLitKey(textured, lights, fogMode);
         if (!program.VertexLitForms.TryGetValue(key, out var form))
             program.VertexLitForms[key] = form = LoadVertexLit(program.Source, textured, lights, fogMode);
@@ -379,8 +377,7 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         var viewer = _view.ViewerPosition;
         SetVec3(p.ViewerPosition, viewer);
         var fog = _view.Fog;
-        int mode = fog == null || !fog.Enabled ? 0 : fog.Mode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
-        SetInt(p.FogMode, mode);
+        SetInt(p.FogMode, FogModeOf(fog));
         if (fog != null)
         {
             SetVec3(p.FogColor, new Vector3(fog.Color.R, fog.Color.G, fog.Color.B));
@@ -476,9 +473,9 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
             }
         }
         int pixelLights = lights?.PixelCount ?? 0, vertexLights = lights?.VertexCount ?? 0;
-        if (pixelLights * 16 + vertexLights != p.SentPixelLights)
+        if ((pixelLights, vertexLights) != p.SentLightCounts)
         {
-            p.SentPixelLights = pixelLights * 16 + vertexLights;
+            p.SentLightCounts = (pixelLights, vertexLights);
             SetInt(p.PixelLights, pixelLights);
             SetInt(p.VertexLights, vertexLights);
         }
@@ -489,6 +486,10 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
             SetVec3(p.ProjectorDirection, draw.ProjectorDirection);
         }
     }
+
+    /// <summary>The shaders' fog mode: 0 off, 1 linear, 2 exponential, 3 exponential squared.</summary>
+    private static int FogModeOf(FogSettings? fog) =>
+        fog == null || !fog.Enabled ? 0 : fog.Mode switch { FogMode.Linear => 1, FogMode.Exponential => 2, _ => 3 };
 
     private static void SetInt(int loc, int value)
     {

@@ -6,9 +6,9 @@ namespace Grumbo.Platform.Rendering;
 /// <summary>
 /// The triangles of a static renderer's mesh (and of its levels of detail) that a projector's frustum touches, so that a projected pass over a
 /// big mesh (a terrain chunk at the lake's edge under the caustics) sends only those and not the whole chunk.
-/// Cut once the renderer has stood still for <see cref="StillFrames"/> frames; while it moves it is drawn whole,
-/// as cutting each frame would cost more, and one that moves again after its cut is never cut again, so a
-/// creature that pauses makes no garbage.
+/// Only static renderers get one (the render service asks for no other). Cut once the renderer has stood still
+/// for <see cref="StillFrames"/> frames, and drawn whole until then; one that moves again after its cut is drawn
+/// whole from then on rather than cut again and again.
 /// </summary>
 internal sealed class ProjectedPart
 {
@@ -35,7 +35,7 @@ internal sealed class ProjectedPart
     /// <summary>What to draw of <paramref name="mesh"/> (the renderer's or one of its levels): the cut, the whole mesh, or null when no triangle is inside.</summary>
     public Mesh? MeshFor(MeshRenderer renderer, Mesh mesh, in Matrix4 viewProjection, in Frustum frustum, int frame)
     {
-        if (mesh.TriangleCount < MinTriangles || !renderer.IsStatic) return mesh;
+        if (mesh.TriangleCount < MinTriangles) return mesh;
         int world = renderer.Transform.WorldVersion;
         var own = renderer.Mesh!;
         var lods = renderer.Lods;
@@ -43,7 +43,7 @@ internal sealed class ProjectedPart
         for (int i = 0; i < lods.Length; i++) versions = versions * 31 + lods[i].Mesh.Version;
         if (own != _mesh || lods != _lods || versions != _versions || world != _worldVersion || viewProjection != _viewProjection)
         {
-            // Something that moved after it was cut moves now and then (a creature pausing): it stays whole.
+            // Something that moved after it was cut may well move again: it stays whole.
             if (_cut) _restless = true;
             _mesh = own;
             _lods = lods;
