@@ -35,6 +35,26 @@ public class SearchBudgetTests
         throw new Xunit.Sdk.XunitException("the search was never answered");
     }
 
+    /// <summary>An agent sent across a lake with a budget so small that its search is still running three frames on.</summary>
+    private NavigationAgent AgentMidSearchRoundTheLake()
+    {
+        _f.Nav.AddObstacle(Vector3.Zero, 8f);
+        _f.Nav.SearchBudget = 8;
+        var agent = _f.Agent(new Vector3(-15, 0, 0));
+        Assert.True(agent.SetDestination(new Vector3(15, 0, 0)));
+        _f.Frames(3);
+        Assert.True(agent.PathPending);
+        return agent;
+    }
+
+    /// <summary>Every point along the path, a hundredth of a leg apart, is walkable.</summary>
+    private void AssertWalkable(List<Vector3> corners)
+    {
+        for (int i = 1; i < corners.Count; i++)
+            for (float t = 0f; t <= 1f; t += 0.01f)
+                Assert.True(_f.Nav.IsWalkable(Vector3.Lerp(corners[i - 1], corners[i], t)));
+    }
+
     [Theory]
     [MemberData(nameof(GridPathfinderTests.Layouts), MemberType = typeof(GridPathfinderTests))]
     public void A_search_spread_over_frames_gives_the_path_found_at_once_while_the_agent_stands(string layout)
@@ -198,40 +218,26 @@ public class SearchBudgetTests
     [Fact]
     public void An_obstacle_added_while_a_search_runs_starts_it_again_and_the_path_goes_round_it()
     {
-        _f.Nav.AddObstacle(Vector3.Zero, 8f);
-        _f.Nav.SearchBudget = 8;
-        var agent = _f.Agent(new Vector3(-15, 0, 0));
-        Assert.True(agent.SetDestination(new Vector3(15, 0, 0)));
-        _f.Frames(3);
-        Assert.True(agent.PathPending);
+        var agent = AgentMidSearchRoundTheLake();
         // A wall on each side of the lake, so the path the search was heading for is cut.
         _f.Nav.AddObstacle(new Vector3(0, 1, 13), new Vector3(0.5f, 1, 4.5f));
         FramesUntilAnswered(agent);
         var corners = Corners(agent);
-        for (int i = 1; i < corners.Count; i++)
-            for (float t = 0f; t <= 1f; t += 0.01f)
-                Assert.True(_f.Nav.IsWalkable(Vector3.Lerp(corners[i - 1], corners[i], t)));
+        AssertWalkable(corners);
         Assert.True(corners.TrueForAll(c => c.Z < 8.5f), "the path goes the side the wall closed");
     }
 
     [Fact]
     public void A_grid_laid_again_while_a_search_runs_starts_it_again_on_the_new_grid()
     {
-        _f.Nav.AddObstacle(Vector3.Zero, 8f);
-        _f.Nav.SearchBudget = 8;
-        var agent = _f.Agent(new Vector3(-15, 0, 0));
-        Assert.True(agent.SetDestination(new Vector3(15, 0, 0)));
-        _f.Frames(3);
-        Assert.True(agent.PathPending);
+        var agent = AgentMidSearchRoundTheLake();
         // Finer cells: the search's arrays are made again, and its state with them is gone.
         Assert.True(_f.Nav.Bake(new Vector3(-20, 0, -20), new Vector3(20, 0, 20), 0.25f));
         FramesUntilAnswered(agent, 5000);
         Assert.False(agent.IsPathPartial);
         var corners = Corners(agent);
         Assert.Equal(new Vector3(15, 0, 0), corners[^1]);
-        for (int i = 1; i < corners.Count; i++)
-            for (float t = 0f; t <= 1f; t += 0.01f)
-                Assert.True(_f.Nav.IsWalkable(Vector3.Lerp(corners[i - 1], corners[i], t)));
+        AssertWalkable(corners);
     }
 
     [Fact]
