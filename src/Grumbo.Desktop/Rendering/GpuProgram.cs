@@ -13,6 +13,9 @@ internal sealed class GpuProgram
 {
     public const int FirstTextureUnit = 1;
 
+    /// <summary>Texture units a program may use; GL 3.3 guarantees 16 for the fragment stage.</summary>
+    public const int MaxTextureUnits = 16;
+
     private GpuProgram(RlShader shader, PlatformShader source)
     {
         Shader = shader;
@@ -24,7 +27,8 @@ internal sealed class GpuProgram
         {
             var p = source.GetProperty(i);
             PropertyLocations[i] = Raylib.GetShaderLocation(shader, p.Name);
-            TextureUnits[i] = p.Kind == ShaderPropertyKind.Texture ? unit++ : -1;
+            // A texture past the last unit is never bound: its sampler reads whatever unit 0 holds.
+            TextureUnits[i] = p.Kind == ShaderPropertyKind.Texture && unit < MaxTextureUnits ? unit++ : -1;
         }
         Glossiness = source.IndexOf("_Glossiness");
         MainTexture = source.IndexOf("_MainTex");
@@ -43,6 +47,9 @@ internal sealed class GpuProgram
         ObjectScale = Raylib.GetShaderLocation(shader, "u_objectScale");
         Projector = Raylib.GetShaderLocation(shader, "u_projector");
         ProjectorDirection = Raylib.GetShaderLocation(shader, "u_projectorDir");
+        Mvp = Raylib.GetShaderLocation(shader, "mvp");
+        ModelMatrix = Raylib.GetShaderLocation(shader, "matModel");
+        NormalMatrix = Raylib.GetShaderLocation(shader, "matNormal");
     }
 
     public RlShader Shader { get; }
@@ -78,6 +85,9 @@ internal sealed class GpuProgram
     public int ObjectScale { get; }
     public int Projector { get; }
     public int ProjectorDirection { get; }
+    public int Mvp { get; }
+    public int ModelMatrix { get; }
+    public int NormalMatrix { get; }
 
     /// <summary>The material (and its version, and the view) whose values this program holds now.</summary>
     public Grumbo.Platform.Rendering.Material? SentMaterial;
