@@ -179,9 +179,9 @@ public sealed class RenderService
                 e.Stale = false;
             }
             if (!e.Drawable) continue;
-            int version = e.Transform.WorldVersion;
+            ref readonly var world = ref e.Transform.WorldMatrix(out int version);
             if (!content && version == e.WorldVersion) continue;
-            e.World = e.Local.Transformed(e.Transform.LocalToWorldMatrix);
+            e.World = e.Local.Transformed(world);
             e.WorldVersion = version;
         }
     }

@@ -136,6 +136,26 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_product_is_each_element_summed_left_to_right_to_the_bit()
+    {
+        // The product works four rows at once; it must still give exactly the sums written out one by one.
+        var rng = new Random(7);
+        float F() => (float)(rng.NextDouble() * 200 - 100) * (rng.Next(8) == 0 ? 0f : 1f) * (rng.Next(2) == 0 ? -1f : 1f);
+        for (int n = 0; n < 200; n++)
+        {
+            Matrix4 a = default, b = default;
+            for (int i = 0; i < 16; i++) { a[i] = F(); b[i] = F(); }
+            var p = a * b;
+            for (int r = 0; r < 4; r++)
+                for (int c = 0; c < 4; c++)
+                {
+                    float expected = a[r, 0] * b[0, c] + a[r, 1] * b[1, c] + a[r, 2] * b[2, c] + a[r, 3] * b[3, c];
+                    Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(p[r, c]));
+                }
+        }
+    }
+
+    [Fact]
     public void A_parent_cannot_become_its_own_descendant()
     {
         var host = new TestHost();
