@@ -211,6 +211,23 @@ public class TransformTests
         Near(new Vector3(2, 7, 0), r.WorldBounds.Center);
         r.Mesh = Grumbo.Platform.Rendering.Meshes.Box(new Vector3(4, 4, 4));
         Near(new Vector3(4, 4, 4), r.WorldBounds.Extents);
+
+        // After a cull the box comes from its copy; every change since must still show.
+        r.Material = new Grumbo.Platform.Rendering.Material(Grumbo.Platform.Rendering.BuiltInShaders.Lit);
+        var eye = host.Create("Eye");
+        eye.AddComponent<Grumbo.Platform.Rendering.Camera>();
+        eye.Transform.Position = new Vector3(0, 5, -20);
+        host.Step();
+        Near(new Vector3(2, 5, 0), r.WorldBounds.Center);
+        parent.Transform.Position = new Vector3(0, 6, 0);
+        Near(new Vector3(2, 6, 0), r.WorldBounds.Center);
+        host.Step();
+        mesh = r.Mesh;
+        mesh.Vertices = mesh.Vertices.Select(v => v * 0.5f).ToArray();
+        Near(new Vector3(2, 2, 2), r.WorldBounds.Extents);
+        host.Step();
+        r.Mesh = Grumbo.Platform.Rendering.Meshes.Box(Vector3.One);
+        Near(new Vector3(1, 1, 1), r.WorldBounds.Extents);
     }
     [Fact]
     public void Children_keep_their_order_as_siblings_come_and_go_and_all_follow_their_parent()
