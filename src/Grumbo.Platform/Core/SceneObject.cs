@@ -22,7 +22,7 @@ public sealed class SceneObject
         Name = name;
         _activeSelf = active;
         InstanceId = engine.NewInstanceId();
-        Transform = new Transform { Owner = this, InstanceId = engine.NewInstanceId() };
+        Transform = new Transform(engine.TransformChanges) { Owner = this, InstanceId = engine.NewInstanceId() };
         _components.Add(Transform);
     }
 
