@@ -20,7 +20,7 @@ public sealed class Transform : Component
 
     // The world cache. It holds for the local values it was made from (until _localChanged) and for the parent's
     // world as it was (_parentVersion); _checkedAt is the engine's change count when that was last confirmed.
-    private readonly TransformChanges _changes;
+    private TransformChanges _changes = null!;
     private long _checkedAt = -1;
     private bool _localChanged = true;
     private int _parentVersion;
@@ -29,7 +29,39 @@ public sealed class Transform : Component
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
 
-    internal Transform(TransformChanges changes) => _changes = changes;
+    private Transform() { }
+
+    /// <summary>About what an instance takes, fields and header: a prefetch of this much brings all of it.</summary>
+    internal const int Bytes = 208;
+
+    private const int MaxBlock = 1024;
+
+    [ThreadStatic] private static Transform[]? _block;
+    [ThreadStatic] private static int _blockNext;
+
+    /// <summary>
+    /// A new transform, from a block made back to back. Every stage of a frame reads or writes the transforms of
+    /// each creature in turn (its agent, colliders, joints and renderers); made with their objects, each would
+    /// sit between components, lists and meshes, and the frame would wait on memory at every one. From a block,
+    /// an object's transforms lie together, in the order they were made. The block doubles up to
+    /// <see cref="MaxBlock"/>, per thread as the runtime's allocation is.
+    /// </summary>
+    internal static Transform Make(TransformChanges changes)
+    {
+        var block = _block;
+        if (block == null || _blockNext == block.Length)
+        {
+            block = new Transform[Math.Clamp((block?.Length ?? 0) * 2, 1, MaxBlock)];
+            // Nothing else is allocated in this loop, so the transforms land next to each other.
+            for (int i = 0; i < block.Length; i++) block[i] = new Transform();
+            _block = block;
+            _blockNext = 0;
+        }
+        var t = block[_blockNext];
+        block[_blockNext++] = null!;
+        t._changes = changes;
+        return t;
+    }
 
     public Transform? Parent => _parent;
 
