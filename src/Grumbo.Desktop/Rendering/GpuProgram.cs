@@ -1,3 +1,4 @@
+using Grumbo.Platform.Core;
 using Grumbo.Platform.Rendering;
 using Raylib_cs;
 using RlShader = Raylib_cs.Shader;
@@ -97,6 +98,26 @@ internal sealed class GpuProgram
     public readonly float[] SentLights = new float[Grumbo.Platform.Rendering.LightSet.Capacity * 8];
     public int SentLightCount = -1;
     public (int Pixel, int Vertex) SentLightCounts = (-1, -1);
+
+    private Matrix4 _normalBasis;
+    private bool _holdsNormalBasis;
+
+    /// <summary>
+    /// True when the normal matrix this program holds was made from a model with the same upper 3x3 (and no
+    /// projective row); otherwise takes this model's as the one it will hold.
+    /// </summary>
+    public bool HoldsNormalBasisOf(in Matrix4 model)
+    {
+        bool affine = model.M30 == 0f && model.M31 == 0f && model.M32 == 0f && model.M33 == 1f;
+        if (affine && _holdsNormalBasis
+            && model.M00 == _normalBasis.M00 && model.M10 == _normalBasis.M10 && model.M20 == _normalBasis.M20
+            && model.M01 == _normalBasis.M01 && model.M11 == _normalBasis.M11 && model.M21 == _normalBasis.M21
+            && model.M02 == _normalBasis.M02 && model.M12 == _normalBasis.M12 && model.M22 == _normalBasis.M22)
+            return true;
+        _normalBasis = model;
+        _holdsNormalBasis = affine;
+        return false;
+    }
 
     /// <summary>The view whose settings this program last received.</summary>
     public int ViewStamp { get; set; } = -1;
