@@ -29,6 +29,11 @@ public sealed class AnimationService
     internal void Update(float dt)
     {
         for (int i = 0; i < _clips.Count; i++) _clips[i].Advance(dt);
-        for (int i = 0; i < _animators.Count; i++) _animators[i].Advance(dt);
+        for (int i = 0; i < _animators.Count; i++)
+        {
+            // An animator's layers, mixer and parts were made apart from it, when it was first bound.
+            if (i + 4 < _animators.Count) _animators[i + 4].PrefetchState();
+            _animators[i].Advance(dt);
+        }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grumbo.Platform.Core;
+using Grumbo.Platform.Physics;
 
 namespace Grumbo.Platform.Animation;
 
@@ -171,6 +172,14 @@ public sealed class Animator : Component
     }
 
     // ---- the frame ----
+
+    /// <summary>Asks for what <see cref="Advance"/> reads besides the animator, a few animators ahead of its turn.</summary>
+    internal void PrefetchState()
+    {
+        var layers = _layers;
+        if (layers.Length > 0) Prefetch.Object(layers[0]);
+        _mixer?.PrefetchParts();
+    }
 
     internal void Advance(float dt)
     {
