@@ -21,6 +21,8 @@ public sealed class RenderService
     private readonly List<MeshRenderer> _renderers = new();
     private CullEntry[] _cull = new CullEntry[64];
     private int _meshBoundsStamp;
+    // The engine's count of transform changes when the cull last brought every box up to date.
+    private long _culledAt = -1;
     private readonly List<Light> _lights = new();
     private readonly List<Projector> _projectors = new();
     private readonly List<IOverlay> _overlayOrder = new();
@@ -184,6 +186,7 @@ public sealed class RenderService
             e.World = e.Local.Transformed(world);
             e.WorldVersion = version;
         }
+        _culledAt = _engine.TransformChanges.Count;
     }
 
     internal void Add(Light l) => _lights.Add(l);
@@ -306,7 +309,8 @@ public sealed class RenderService
         if (CullDataHolds(r))
         {
             ref readonly var e = ref _cull[r.Slot];
-            if (e.Drawable && e.WorldVersion == r.Tf.WorldVersion)
+            // No transform changed since the cull brought every box up to date: the transform need not be read.
+            if (e.Drawable && (_culledAt == _engine.TransformChanges.Count || e.WorldVersion == r.Tf.WorldVersion))
             {
                 bounds = e.World;
                 return true;
