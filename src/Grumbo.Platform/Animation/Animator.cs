@@ -173,10 +173,19 @@ public sealed class Animator : Component
 
     // ---- the frame ----
 
-    /// <summary>Asks for what <see cref="Advance"/> reads besides the animator, a few animators ahead of its turn.</summary>
-    internal void PrefetchState()
+    /// <summary>
+    /// Asks for what <see cref="Advance"/> reads besides the animator, ahead of its turn: the layers' array and the
+    /// mixer first, then (<paramref name="near"/>) the first layer's play and the mixer's parts.
+    /// </summary>
+    internal void PrefetchState(bool near)
     {
         var layers = _layers;
+        if (!near)
+        {
+            Prefetch.Object(layers);
+            Prefetch.Object(_mixer);
+            return;
+        }
         if (layers.Length > 0) Prefetch.Object(layers[0]);
         _mixer?.PrefetchParts();
     }
