@@ -414,10 +414,10 @@ public sealed class RenderService
             for (int i = 0; i < pass.Visible.Count; i++)
             {
                 var r = pass.Visible[i];
-                if (!DrawableNow(r) || !HasOpaqueMaterial(r)) continue;
-                if ((projector.IgnoreLayers & LayerBitNow(r)) != 0) continue;
+                // The cheap tests first, from the culling data; the materials only for what the projector reaches.
+                if (!DrawableNow(r) || (projector.IgnoreLayers & LayerBitNow(r)) != 0) continue;
                 var bounds = r.WorldBounds;
-                if (!frustum.Intersects(bounds)) continue;
+                if (!frustum.Intersects(bounds) || !HasOpaqueMaterial(r)) continue;
                 var mesh = MeshFor(r, pass);
                 // Only what stands still is cut; the rest is projected whole and keeps no part.
                 if (r.IsStatic) mesh = r.PartFor(projector).MeshFor(r, mesh, viewProjection, frustum, _engine.Clock.FrameCount);
