@@ -28,7 +28,7 @@ internal static class DrawBenchmark
     public static int Run(string[] args)
     {
         string msaa = args.Length >= 2 && args[0] == "--msaa" ? args[1] : "auto";
-        if (args.Length >= 1 && args[0] is "--list" or "--parts") return DrawParts.Run(args);
+        if (args.Length >= 1 && args[0] is "--list" or "--parts" or "--spin") return DrawParts.Run(args);
         var log = new Log();
         using var window = WindowRunner.Open(1280, 720, fullscreen: false, vsync: false, log, out var error, msaa);
         if (window == null)
@@ -44,6 +44,10 @@ internal static class DrawBenchmark
 
         bool met = true;
         var level = Level10(log, window, painter);
+        // The level opens under a black veil that fades out over its first seconds; play is what follows.
+        Measure(window, "level 10, start view, under the opening fade", level, bareCubes, goal: null);
+        int faded = AfterOpeningFade(level);
+        Console.WriteLine($"    (the fade was over {faded} frames later)");
         met &= Measure(window, "level 10 in play, start view", level, bareCubes, 2.0);
         Pin(level, new Vector3(-46f, 2.2f, 32f), 90f, 8f);
         met &= Measure(window, "level 10 in play, across the lake", level, bareCubes, 2.0);
@@ -134,6 +138,16 @@ internal static class DrawBenchmark
         Frame(engine);
         GameManager_ZK41.instance!.OnPlay();
         return engine;
+    }
+
+    /// <summary>Frames of play until the opening fade no longer covers the screen; returns how many it took.</summary>
+    internal static int AfterOpeningFade(Engine engine)
+    {
+        var fade = GameManager_ZK41.instance!.FadeEffect;
+        var image = fade.GetComponent<Grumbo.Platform.UI.Image>()!;
+        int frames = 0;
+        while (fade.ActiveInHierarchy && image.Color.A > 0f && frames < 600) { Frame(engine); frames++; }
+        return frames;
     }
 
     internal static void Pin(Engine engine, Vector3 at, float yaw, float pitch)

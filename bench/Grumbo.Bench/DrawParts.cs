@@ -11,8 +11,9 @@ namespace Grumbo.Bench;
 /// <summary>
 /// Where a level 10 frame goes, for whoever makes it cheaper: "--list" prints one frame's draws with the
 /// time each takes to send on the main thread; "--parts" times the frame with one part left out at a time
-/// (the mirror, the projectors, the terrain, the props...), in alternating blocks. Add "lake" for the view
-/// across the lake. Prints figures only; no goal.
+/// (the mirror, the projectors, the terrain, the props...), in alternating blocks; "--spin" only draws frames,
+/// for a profiler. Add "lake" for the view across the lake. All start once the opening fade is over. Prints
+/// figures only; no goal.
 /// </summary>
 internal static class DrawParts
 {
@@ -30,8 +31,10 @@ internal static class DrawParts
         DrawBenchmark.Frame(engine);
         GameManager_ZK41.instance!.OnPlay();
         if (args.Length > 1 && args[1] == "lake") DrawBenchmark.Pin(engine, new Vector3(-46f, 2.2f, 32f), 90f, 8f);
+        DrawBenchmark.AfterOpeningFade(engine);
         for (int i = 0; i < 30; i++) DrawBenchmark.Frame(engine);
         if (args[0] == "--parts") { Parts(engine, window); return 0; }
+        if (args[0] == "--spin") { Spin(engine); return 0; }
         for (int k = 0; k < 3; k++)
         {
             rec.Items.Clear();
@@ -44,6 +47,15 @@ internal static class DrawParts
         foreach (var x in rec.Items)
             Console.WriteLine($"{x.Pass,-12} {x.Ms,7:F3} ms  {x.Tris,7} tris {x.Verts,7} verts  {x.Shader,-22} {x.Owner} / {x.Mesh}");
         return 0;
+    }
+
+    /// <summary>Frames only, for a profiler: 15 seconds of them, then the mean frame.</summary>
+    private static void Spin(Engine engine)
+    {
+        var clock = System.Diagnostics.Stopwatch.StartNew();
+        int frames = 0;
+        while (clock.Elapsed.TotalSeconds < 15) { DrawBenchmark.Frame(engine); frames++; }
+        Console.WriteLine($"{clock.Elapsed.TotalMilliseconds / frames:F2} ms a frame over {frames} frames");
     }
 
     private static void Parts(Engine engine, WindowRunner window)

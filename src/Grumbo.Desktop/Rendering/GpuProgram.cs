@@ -1,3 +1,4 @@
+using Grumbo.Platform.Core;
 using Grumbo.Platform.Rendering;
 using Raylib_cs;
 using RlShader = Raylib_cs.Shader;
@@ -13,6 +14,9 @@ internal sealed class GpuProgram
 {
     public const int FirstTextureUnit = 1;
 
+    /// <summary>Texture units a program may use; GL 3.3 guarantees 16 for the fragment stage.</summary>
+    public const int MaxTextureUnits = 16;
+
     private GpuProgram(RlShader shader, PlatformShader source)
     {
         Shader = shader;
@@ -24,7 +28,8 @@ internal sealed class GpuProgram
         {
             var p = source.GetProperty(i);
             PropertyLocations[i] = Raylib.GetShaderLocation(shader, p.Name);
-            TextureUnits[i] = p.Kind == ShaderPropertyKind.Texture ? unit++ : -1;
+            // A texture past the last unit is never bound: its sampler reads whatever unit 0 holds.
+            TextureUnits[i] = p.Kind == ShaderPropertyKind.Texture && unit < MaxTextureUnits ? unit++ : -1;
         }
         Glossiness = source.IndexOf("_Glossiness");
         MainTexture = source.IndexOf("_MainTex");
@@ -43,6 +48,9 @@ internal sealed class GpuProgram
         ObjectScale = Raylib.GetShaderLocation(shader, "u_objectScale");
         Projector = Raylib.GetShaderLocation(shader, "u_projector");
         ProjectorDirection = Raylib.GetShaderLocation(shader, "u_projectorDir");
+        Mvp = Raylib.GetShaderLocation(shader, "mvp");
+        ModelMatrix = Raylib.GetShaderLocation(shader, "matModel");
+        NormalMatrix = Raylib.GetShaderLocation(shader, "matNormal");
     }
 
     public RlShader Shader { get; }
@@ -78,6 +86,9 @@ internal sealed class GpuProgram
     public int ObjectScale { get; }
     public int Projector { get; }
     public int ProjectorDirection { get; }
+    public int Mvp { get; }
+    public int ModelMatrix { get; }
+    public int NormalMatrix { get; }
 
     /// <summary>The material (and its version, and the view) whose values this program holds now.</summary>
     public Grumbo.Platform.Rendering.Material? SentMaterial;
@@ -87,6 +98,26 @@ internal sealed class GpuProgram
     public readonly float[] SentLights = new float[Grumbo.Platform.Rendering.LightSet.Capacity * 8];
     public int SentLightCount = -1;
     public (int Pixel, int Vertex) SentLightCounts = (-1, -1);
+
+    private Matrix4 _normalBasis;
+    private bool _holdsNormalBasis;
+
+    /// <summary>
+    /// True when the normal matrix this program holds was made from a model with the same upper 3x3 (and no
+    /// projective row); otherwise takes this model's as the one it will hold.
+    /// </summary>
+    public bool HoldsNormalBasisOf(in Matrix4 model)
+    {
+        bool affine = model.M30 == 0f && model.M31 == 0f && model.M32 == 0f && model.M33 == 1f;
+        if (affine && _holdsNormalBasis
+            && model.M00 == _normalBasis.M00 && model.M10 == _normalBasis.M10 && model.M20 == _normalBasis.M20
+            && model.M01 == _normalBasis.M01 && model.M11 == _normalBasis.M11 && model.M21 == _normalBasis.M21
+            && model.M02 == _normalBasis.M02 && model.M12 == _normalBasis.M12 && model.M22 == _normalBasis.M22)
+            return true;
+        _normalBasis = model;
+        _holdsNormalBasis = affine;
+        return false;
+    }
 
     /// <summary>The view whose settings this program last received.</summary>
     public int ViewStamp { get; set; } = -1;

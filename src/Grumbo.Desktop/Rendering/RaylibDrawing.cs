@@ -6,8 +6,8 @@ using PlatformColor = Grumbo.Platform.Core.Color;
 using PlatformMesh = Grumbo.Platform.Rendering.Mesh;
 using PlatformShader = Grumbo.Platform.Rendering.Shader;
 using PlatformTexture = Grumbo.Platform.Rendering.Texture;
-using RlMaterial = Raylib_cs.Material;
 using RlTexture = Raylib_cs.Texture2D;
+using RlMesh = Raylib_cs.Mesh;
 using Material = Grumbo.Platform.Rendering.Material;
 
 namespace Grumbo.Desktop.Rendering;
@@ -28,8 +28,6 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     private readonly float[] _lightPositions = new float[LightSet.Capacity * 4];
     private readonly float[] _lightColors = new float[LightSet.Capacity * 4];
     private readonly PlatformMesh _skyQuad;
-    private RlMaterial _material;
-    private bool _ready;
     private int _frames;
     private int _viewStamp;
     private ViewSetup _view;
@@ -75,6 +73,14 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     private int _unflushed;
     private DrawPass? _passState;
 
+    // What GL holds between our draws, so each draw changes only what differs. Raylib's DrawMesh binds and
+    // unbinds program, textures and vertex array around every draw, and a software rasteriser works its
+    // state out again after each change: that cost every draw more than its triangles did.
+    private const uint Unknown = uint.MaxValue;
+    private uint _boundProgram = Unknown;
+    private readonly uint[] _boundTextures = new uint[GpuProgram.MaxTextureUnits];
+    private Matrix4 _viewProjection;
+
     public int ScreenWidth => Raylib.GetScreenWidth();
 
     public int ScreenHeight => Raylib.GetScreenHeight();
@@ -108,11 +114,6 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     {
         _drawCalls = 0;
         _triangles = 0;
-        if (!_ready)
-        {
-            _material = Raylib.LoadMaterialDefault();
-            _ready = true;
-        }
         if (++_frames % SweepEveryFrames == 0)
         {
             _meshes.Sweep();
@@ -135,6 +136,8 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
 
         var projection = view.Projection;
         var worldToView = view.WorldToView;
+        _viewProjection = projection * worldToView;
+        ForgetBindings();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PushMatrix();
         Rlgl.LoadIdentity();
@@ -177,19 +180,60 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
 
         UsePass(draw.Pass);
 
-        Rlgl.EnableShader(program.Shader.Id);
+        UseProgram(program);
         SetViewUniforms(program);
         SetMaterialUniforms(program, draw.Material);
         SetDrawUniforms(program, draw);
-        _material.Shader = program.Shader;
-        Raylib.DrawMesh(gpu, _material, MatrixInterop.ToRaylib(draw.Model));
-        _drawCalls++;
-        _triangles += gpu.TriangleCount;
+        Submit(program, gpu, draw.Model);
         if (FlushEveryTriangles > 0 && (_unflushed += gpu.TriangleCount) >= FlushEveryTriangles)
         {
             _unflushed = 0;
             GlProbe.Flush();
         }
+    }
+
+    private void UseProgram(GpuProgram program)
+    {
+        if (_boundProgram == program.Shader.Id) return;
+        _boundProgram = program.Shader.Id;
+        Rlgl.EnableShader(program.Shader.Id);
+    }
+
+    /// <summary>One mesh with the bound program: its matrices, its vertex array (bound every time, as uploads unbind it), the draw.</summary>
+    private void Submit(GpuProgram p, in RlMesh gpu, in Matrix4 model)
+    {
+        if (p.Mvp >= 0) Rlgl.SetUniformMatrix(p.Mvp, MatrixInterop.ToRaylib(_viewProjection * model));
+        if (p.ModelMatrix >= 0) Rlgl.SetUniformMatrix(p.ModelMatrix, MatrixInterop.ToRaylib(model));
+        // The shaders turn normals by the normal matrix's upper 3x3, which follows from the model's own 3x3 alone:
+        // unrotated, unscaled terrain chunks and prop tiles share one, so it goes once for a run of them.
+        if (p.NormalMatrix >= 0 && !p.HoldsNormalBasisOf(model))
+            Rlgl.SetUniformMatrix(p.NormalMatrix, MatrixInterop.ToRaylib(model.Inverse().Transpose()));
+        Rlgl.EnableVertexArray(gpu.VaoId);
+        if (gpu.Indices != null) Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
+        else Rlgl.DrawVertexArray(0, gpu.VertexCount);
+        _drawCalls++;
+        _triangles += gpu.TriangleCount;
+    }
+
+    /// <summary>Leaves GL as raylib's own drawing expects it: no program, vertex array or texture of ours bound.</summary>
+    private void Unbind()
+    {
+        if (_boundProgram != Unknown) Rlgl.DisableShader();
+        Rlgl.DisableVertexArray();
+        for (int unit = 0; unit < _boundTextures.Length; unit++)
+        {
+            if (_boundTextures[unit] == Unknown || _boundTextures[unit] == 0) continue;
+            Rlgl.ActiveTextureSlot(unit);
+            Rlgl.DisableTexture();
+        }
+        Rlgl.ActiveTextureSlot(0);
+        ForgetBindings();
+    }
+
+    private void ForgetBindings()
+    {
+        _boundProgram = Unknown;
+        Array.Fill(_boundTextures, Unknown);
     }
 
     /// <summary>
@@ -230,6 +274,7 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     {
         DrawPendingSky();
         RestorePassState();
+        Unbind();
         Rlgl.DrawRenderBatchActive();
         Rlgl.MatrixMode(MatrixMode.Projection);
         Rlgl.PopMatrix();
@@ -307,18 +352,16 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         _pendingSky = null;
         var program = ProgramFor(sky.Shader);
         if (program == null || !_meshes.TryGet(_skyQuad, out var gpu)) return;
+        Unbind();
         Rlgl.DrawRenderBatchActive();
         RestorePassState();
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
-        Rlgl.EnableShader(program.Shader.Id);
-        var inverse = (_view.Projection * _view.WorldToView).Inverse();
+        UseProgram(program);
+        var inverse = _viewProjection.Inverse();
         if (program.InverseViewProjection >= 0) Rlgl.SetUniformMatrix(program.InverseViewProjection, MatrixInterop.ToRaylib(inverse));
         SetMaterialUniforms(program, sky);
-        _material.Shader = program.Shader;
-        Raylib.DrawMesh(gpu, _material, Matrix4x4.Identity);
-        _drawCalls++;
-        _triangles += gpu.TriangleCount;
+        Submit(program, gpu, Matrix4.Identity);
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
     }
@@ -431,16 +474,22 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
                     break;
                 case ShaderPropertyKind.Texture:
                     int unit = p.TextureUnits[i];
+                    if (unit < 0) continue;
                     var texture = value.Texture;
                     // Never sample the texture being drawn into.
                     uint id = texture == null || texture == _view.Target ? Rlgl.GetTextureIdDefault() : _textures.Resolve(texture).Id;
-                    Rlgl.ActiveTextureSlot(unit);
-                    Rlgl.EnableTexture(id);
-                    Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
+                    if (_boundTextures[unit] != id)
+                    {
+                        _boundTextures[unit] = id;
+                        Rlgl.ActiveTextureSlot(unit);
+                        Rlgl.EnableTexture(id);
+                        // Back to raylib's unit, which uploads bind on: ours stay as they are.
+                        Rlgl.ActiveTextureSlot(0);
+                    }
+                    if (!held) Rlgl.SetUniform(loc, &unit, (int)ShaderUniformDataType.Int, 1);
                     break;
             }
         }
-        Rlgl.ActiveTextureSlot(0);
     }
 
     private void SetDrawUniforms(GpuProgram p, in MeshDraw draw)

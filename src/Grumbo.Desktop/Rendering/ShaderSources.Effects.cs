@@ -63,11 +63,11 @@ internal static partial class ShaderSources
             return max(dot(n, -u_projectorDir), 0.0);
         }
 
-        // The projector's weight at this fragment; fragments outside its picture are dropped.
+        // The projector's weight at this fragment, 0 outside its picture. Every projected colour is scaled by it
+        // and added, so 0 adds nothing; a discard here would cost more, as it makes a software rasteriser shade
+        // fragments before their depth test.
         float projected(out vec2 uv) {
-            float w = projectorWeight(v_worldPos, normalize(v_normal), uv);
-            if (w <= 0.0) discard;
-            return w;
+            return projectorWeight(v_worldPos, normalize(v_normal), uv);
         }
 
         """;

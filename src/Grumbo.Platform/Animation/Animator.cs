@@ -7,6 +7,7 @@ namespace Grumbo.Platform.Animation;
 /// Runs an animator controller on its object: the current state of each layer, parameters, transitions with
 /// fades, playing a state by name, root motion and playback speed. Advanced once per frame with the frame delta.
 /// </summary>
+[MadeInBlocks]
 public sealed class Animator : Component
 {
     private sealed class LayerPlay

@@ -53,6 +53,9 @@ public sealed class Engine
 
     public Clock Clock { get; }
 
+    /// <summary>Every transform change bumps this; transforms' world caches read it to skip checking their ancestors.</summary>
+    internal TransformChanges TransformChanges { get; } = new();
+
     /// <summary>The seeded random streams; nothing in the game draws from any other.</summary>
     public RandomSources Random { get; }
 

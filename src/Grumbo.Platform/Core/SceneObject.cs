@@ -22,7 +22,9 @@ public sealed class SceneObject
         Name = name;
         _activeSelf = active;
         InstanceId = engine.NewInstanceId();
-        Transform = new Transform { Owner = this, InstanceId = engine.NewInstanceId() };
+        Transform = Transform.Make(engine.TransformChanges);
+        Transform.Owner = this;
+        Transform.InstanceId = engine.NewInstanceId();
         _components.Add(Transform);
     }
 

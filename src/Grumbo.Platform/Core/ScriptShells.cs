@@ -45,11 +45,15 @@ internal static class ScriptShells
         return (Component)shell;
     }
 
-    /// <summary>Scripts with a per-frame hook, a public parameterless constructor and no finalizer (a spare shell must not be finalised).</summary>
+    /// <summary>
+    /// Scripts with a per-frame hook and platform components marked <see cref="MadeInBlocksAttribute"/>, with a
+    /// public parameterless constructor and no finalizer (a spare shell must not be finalised).
+    /// </summary>
     private static Block? Suitable(Type type)
     {
-        if (!type.IsSubclassOf(typeof(Script)) || type.IsAbstract || type.ContainsGenericParameters) return null;
-        if ((ScriptHooks.For(type) & PerFrame) == 0) return null;
+        if (type.IsAbstract || type.ContainsGenericParameters) return null;
+        bool platform = type.IsDefined(typeof(MadeInBlocksAttribute), inherit: false);
+        if (!platform && (!type.IsSubclassOf(typeof(Script)) || (ScriptHooks.For(type) & PerFrame) == 0)) return null;
         var constructor = type.GetConstructor(Type.EmptyTypes);
         if (constructor == null) return null;
         var finalizer = type.GetMethod("Finalize", BindingFlags.Instance | BindingFlags.NonPublic);

@@ -6,7 +6,8 @@ public enum Space { Self, World }
 
 /// <summary>
 /// Position, rotation and scale of a scene object relative to its parent, and the parent/child links.
-/// World values are cached and recomputed lazily; a change marks the whole subtree stale.
+/// World values are cached and worked out when read: a change touches only the transform changed, and a read
+/// checks the ancestors (see <see cref="Validate"/>), so moving an object costs the same however big its subtree.
 /// </summary>
 public sealed class Transform : Component
 {
@@ -14,18 +15,53 @@ public sealed class Transform : Component
     private Quaternion _localRotation = Quaternion.Identity;
     private Vector3 _localScale = Vector3.One;
     private Transform? _parent;
-    // Children in sibling order, in an array of the transform's own: marking a subtree stale walks it every
-    // time something moves, and a list would be one more object to fetch at each level.
     private Transform[] _children = Array.Empty<Transform>();
     private int _childCount;
 
-    private bool _worldStale = true;
+    // The world cache. It holds for the local values it was made from (until _localChanged) and for the parent's
+    // world as it was (_parentVersion); _checkedAt is the engine's change count when that was last confirmed.
+    private TransformChanges _changes = null!;
+    private long _checkedAt = -1;
+    private bool _localChanged = true;
+    private int _parentVersion;
+    private int _worldVersion;
     private Matrix4 _localToWorld;
     private Quaternion _worldRotation;
     private Vector3 _lossyScale;
-    private int _worldVersion;
 
-    internal Transform() { }
+    private Transform() { }
+
+    /// <summary>About what an instance takes, fields and header: a prefetch of this much brings all of it.</summary>
+    internal const int Bytes = 208;
+
+    private const int MaxBlock = 1024;
+
+    [ThreadStatic] private static Transform[]? _block;
+    [ThreadStatic] private static int _blockNext;
+
+    /// <summary>
+    /// A new transform, from a block made back to back. Every stage of a frame reads or writes the transforms of
+    /// each creature in turn (its agent, colliders, joints and renderers); made with their objects, each would
+    /// sit between components, lists and meshes, and the frame would wait on memory at every one. From a block,
+    /// an object's transforms lie together, in the order they were made. The block doubles up to
+    /// <see cref="MaxBlock"/>, per thread as the runtime's allocation is.
+    /// </summary>
+    internal static Transform Make(TransformChanges changes)
+    {
+        var block = _block;
+        if (block == null || _blockNext == block.Length)
+        {
+            block = new Transform[Math.Clamp((block?.Length ?? 0) * 2, 1, MaxBlock)];
+            // Nothing else is allocated in this loop, so the transforms land next to each other.
+            for (int i = 0; i < block.Length; i++) block[i] = new Transform();
+            _block = block;
+            _blockNext = 0;
+        }
+        var t = block[_blockNext];
+        block[_blockNext++] = null!;
+        t._changes = changes;
+        return t;
+    }
 
     public Transform? Parent => _parent;
 
@@ -140,7 +176,7 @@ public sealed class Transform : Component
         get
         {
             if (_parent == null) return _localPosition;
-            Refresh();
+            Validate();
             return new Vector3(_localToWorld.M03, _localToWorld.M13, _localToWorld.M23);
         }
         set => LocalPosition = _parent == null ? value : _parent.InverseTransformAffine(value);
@@ -151,7 +187,7 @@ public sealed class Transform : Component
         get
         {
             if (_parent == null) return _localRotation;
-            Refresh();
+            Validate();
             return _worldRotation;
         }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
@@ -169,7 +205,7 @@ public sealed class Transform : Component
         get
         {
             if (_parent == null) return _localScale;
-            Refresh();
+            Validate();
             return _lossyScale;
         }
     }
@@ -196,7 +232,7 @@ public sealed class Transform : Component
     {
         get
         {
-            Refresh();
+            Validate();
             return _localToWorld;
         }
     }
@@ -256,7 +292,7 @@ public sealed class Transform : Component
     /// </summary>
     private Vector3 InverseTransformAffine(Vector3 worldPoint)
     {
-        Refresh();
+        Validate();
         ref readonly var m = ref _localToWorld;
         var c0 = new Vector3(m.M00, m.M10, m.M20);
         var c1 = new Vector3(m.M01, m.M11, m.M21);
@@ -278,7 +314,7 @@ public sealed class Transform : Component
     {
         get
         {
-            Refresh();
+            Validate();
             return _worldVersion;
         }
     }
@@ -311,40 +347,57 @@ public sealed class Transform : Component
 
     // ---- caching ----
 
+    /// <summary>The local values changed: this transform's world, and so its subtree's, is worked out again on the next read.</summary>
     private void MarkStale()
     {
-        // A stale transform's descendants are stale already: a child only refreshes after its parent.
-        if (_worldStale) return;
-        _worldStale = true;
-        var children = _children;
-        for (int i = 0; i < _childCount; i++) children[i].MarkStale();
+        _localChanged = true;
+        _changes.Count++;
     }
 
-    private void Refresh()
+    /// <summary>
+    /// Brings the world cache up to date. Nothing in the engine changed since it was last confirmed: it holds.
+    /// Else the parent is brought up to date first, and the cache made again if the local values or the
+    /// parent's world changed since it was made. Each transform is checked once between changes, so a frame's
+    /// reads after its moves check every ancestor once, not once per reader.
+    /// </summary>
+    private void Validate()
     {
-        if (!_worldStale) return;
-        var local = Matrix4.TRS(_localPosition, _localRotation, _localScale);
-        if (_parent == null)
+        long now = _changes.Count;
+        if (_checkedAt == now) return;
+        var parent = _parent;
+        if (parent == null)
         {
-            _localToWorld = local;
-            _worldRotation = _localRotation;
-            _lossyScale = _localScale;
+            if (_localChanged)
+            {
+                _localToWorld = Matrix4.TRS(_localPosition, _localRotation, _localScale);
+                _worldRotation = _localRotation;
+                _lossyScale = _localScale;
+                _localChanged = false;
+                _worldVersion++;
+            }
         }
         else
         {
-            _parent.Refresh();
-            _localToWorld = _parent._localToWorld * local;
-            _worldRotation = Quaternion.Normalize(_parent._worldRotation * _localRotation);
-            _lossyScale = _parent._lossyScale * _localScale;
+            parent.Validate();
+            if (_localChanged || _parentVersion != parent._worldVersion)
+            {
+                _localToWorld = parent._localToWorld * Matrix4.TRS(_localPosition, _localRotation, _localScale);
+                _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
+                _lossyScale = parent._lossyScale * _localScale;
+                _parentVersion = parent._worldVersion;
+                _localChanged = false;
+                _worldVersion++;
+            }
         }
-        _worldStale = false;
-        _worldVersion++;
+        _checkedAt = now;
     }
 
     internal void DetachForDestroy()
     {
         _parent?.RemoveChild(this);
         _parent = null;
+        // A root now: its world is its local pose, as its position and rotation already read.
+        MarkStale();
     }
 
     private void AddChild(Transform child)

@@ -8,6 +8,7 @@ namespace Grumbo.Platform.Navigation;
 /// <see cref="Acceleration"/>, turning toward the path at <see cref="AngularSpeed"/> and keeping the object on
 /// the ground. Moves in game time. Disabled, it stops where it stands and ignores destinations.
 /// </summary>
+[MadeInBlocks]
 public sealed class NavigationAgent : Component
 {
     private const float Arrived = 1e-3f;

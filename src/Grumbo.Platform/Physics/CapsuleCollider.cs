@@ -1,4 +1,5 @@
 using System.Numerics;
+using Grumbo.Platform.Core;
 
 namespace Grumbo.Platform.Physics;
 
@@ -6,6 +7,7 @@ namespace Grumbo.Platform.Physics;
 /// A capsule around <see cref="Center"/> (local): a cylinder with hemispherical ends, <see cref="Height"/> long
 /// end to end along the local axis <see cref="Direction"/> (0 = X, 1 = Y, 2 = Z).
 /// </summary>
+[MadeInBlocks]
 public sealed class CapsuleCollider : Collider
 {
     private float _radius = 0.5f;

@@ -18,6 +18,7 @@ public sealed partial class PhysicsWorld
     private readonly TriggerTracker _triggers = new();
     private Proxy[] _proxies = new Proxy[64];
     private WorldShape[] _shapes = new WorldShape[64];
+    private BodyRecord[] _records = new BodyRecord[16];
     private BodyState[] _states = new BodyState[16];
     private RigidBody[] _moveQueue = new RigidBody[16];
     private int _moveQueueCount;
@@ -97,7 +98,9 @@ public sealed partial class PhysicsWorld
     internal void AddBody(RigidBody b)
     {
         if (b.Index >= 0) return;
-        b.Index = _bodies.Count;
+        int index = _bodies.Count;
+        if (_records.Length == index) Array.Resize(ref _records, index * 2);
+        b.Enter(this, index, ref _records[index]);
         _bodies.Add(b);
         _bodyVersion++;
     }
@@ -105,9 +108,16 @@ public sealed partial class PhysicsWorld
     internal void RemoveBody(RigidBody b)
     {
         if (b.Index < 0) return;
-        SwapRemove(_bodies, b.Index, static (x, i) => x.Index = i);
+        int index = b.Index, last = _bodies.Count - 1;
+        b.Leave(in _records[index]);
+        _records[index] = _records[last];
+        _records[last] = default;
+        SwapRemove(_bodies, index, static (x, i) => x.Index = i);
         _bodyVersion++;
     }
+
+    /// <summary>The step's record of the body at <paramref name="index"/>.</summary>
+    internal ref BodyRecord Record(int index) => ref _records[index];
 
     /// <summary>Removes by moving the last item into the gap; the removed item's index becomes -1.</summary>
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
@@ -170,11 +180,11 @@ public sealed partial class PhysicsWorld
     {
         if (_states.Length < _bodies.Count) _states = new BodyState[Math.Max(_bodies.Count, _states.Length * 2)];
         var gravity = Settings.Gravity;
-        for (int i = 0; i < _bodies.Count; i++)
+        int count = _bodies.Count;
+        for (int i = 0; i < count; i++)
         {
-            if (i + 16 < _bodies.Count) Prefetch.Object(_bodies[i + 16]);
-            if (i + 8 < _bodies.Count) Prefetch.Object(_bodies[i + 8].Tf);
-            _bodies[i].Integrate(dt, gravity, out _states[i]);
+            if (i + 8 < count) Prefetch.Object(_records[i + 8].Tf);
+            RigidBody.Integrate(_bodies[i], ref _records[i], dt, gravity, out _states[i]);
         }
     }
 
@@ -300,11 +310,11 @@ public sealed partial class PhysicsWorld
     private void Solve()
     {
         int touching = _solver.Solve(_proxies, _shapes, _states, _bodies.Count, Settings.Friction);
-        for (int i = 0; i < _bodies.Count; i++)
+        int count = _bodies.Count;
+        for (int i = 0; i < count; i++)
         {
-            if (i + 16 < _bodies.Count) Prefetch.Object(_bodies[i + 16]);
-            if (i + 8 < _bodies.Count) Prefetch.Object(_bodies[i + 8].Tf);
-            _bodies[i].TakeSolved(in _states[i]);
+            if (i + 8 < count) Prefetch.Object(_records[i + 8].Tf);
+            _records[i].TakeSolved(in _states[i]);
         }
         ContactCount = touching + _triggers.Count;
     }

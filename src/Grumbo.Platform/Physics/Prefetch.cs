@@ -22,6 +22,16 @@ internal static class Prefetch
         Sse.Prefetch0(Unsafe.AsPointer(ref Unsafe.As<Shell>(o).First));
     }
 
+    /// <summary>The first <paramref name="bytes"/> of an object, a cache line at a time and its last byte.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static unsafe void Object(object? o, int bytes)
+    {
+        if (!Sse.IsSupported || o == null) return;
+        byte* p = (byte*)Unsafe.AsPointer(ref Unsafe.As<Shell>(o).First);
+        for (int at = 0; at < bytes; at += 64) Sse.Prefetch0(p + at);
+        Sse.Prefetch0(p + bytes - 1);
+    }
+
     /// <summary>An array element, its first and last byte, so one that straddles two cache lines comes whole.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Item<T>(ref T item) where T : struct

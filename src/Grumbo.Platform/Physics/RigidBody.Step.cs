@@ -19,6 +19,9 @@ public sealed partial class RigidBody
 
     internal int Index = -1;
 
+    // The world whose record holds the body while it is in it (Index >= 0).
+    private PhysicsWorld _world = null!;
+
     /// <summary>In the world's list of bodies with move requests for the next step.</summary>
     internal bool MoveQueued;
 
@@ -38,55 +41,98 @@ public sealed partial class RigidBody
         }
     }
 
-    /// <summary>Forces, gravity and drag into the velocities, the velocities into the transform; the solver's view into <paramref name="state"/>.</summary>
-    internal void Integrate(float dt, Vector3 gravity, out BodyState state)
+    /// <summary>
+    /// Forces, gravity and drag into the velocities, the velocities into the transform; the solver's view into
+    /// <paramref name="state"/>. Static, so a body without <see cref="BodyFlags.ObjectWork"/> is not touched at all:
+    /// everything it needs is in its record.
+    /// </summary>
+    internal static void Integrate(RigidBody body, ref BodyRecord r, float dt, Vector3 gravity, out BodyState state)
     {
-        var pos = _tf.Position;
+        var pos = r.Tf.Position;
+        bool kinematic = (r.Flags & BodyFlags.Kinematic) != 0;
+        bool work = (r.Flags & BodyFlags.ObjectWork) != 0;
         state = new BodyState
         {
             Start = pos,
             End = pos,
-            Constraints = Constraints,
-            Kinematic = IsKinematic,
-            InverseMass = IsKinematic ? 0f : 1f / _mass,
+            Constraints = r.Constraints,
+            Kinematic = kinematic,
+            InverseMass = kinematic ? 0f : r.InverseMass,
             Thickness = float.PositiveInfinity,
-            Velocity = _kinematicVelocity,
+            // Only a kinematic body has one, made by this step's move requests.
+            Velocity = work ? body.TakeKinematicVelocity() : Vector3.Zero,
         };
-        // A kinematic body moves by its requests alone: without one next step it stands.
-        _kinematicVelocity = Vector3.Zero;
-        if (IsKinematic)
+        if (kinematic)
         {
-            if (_pushed) ClearAccumulators();
+            body.EndWork(ref r);
             return;
         }
 
-        float inv = 1f / _mass;
-        var v = _velocity + (UseGravity ? gravity * dt : Vector3.Zero);
-        if (_pushed) v += (_force * inv + _acceleration) * dt + _impulse * inv + _velocityChange;
-        if (_drag > 0f) v *= 1f / (1f + _drag * dt);
+        float inv = r.InverseMass;
+        var v = r.Velocity + ((r.Flags & BodyFlags.Gravity) != 0 ? gravity * dt : Vector3.Zero);
+        if (work && body._pushed) v += (body._force * inv + body._acceleration) * dt + body._impulse * inv + body._velocityChange;
+        if (r.Drag > 0f) v *= 1f / (1f + r.Drag * dt);
         v = state.MaskPosition(v);
-        if (_pushed || _angularVelocity != Vector3.Zero) IntegrateRotation(dt, inv);
-        if (_pushed) ClearAccumulators();
+        if (work)
+        {
+            if (body._pushed || body._angularVelocity != Vector3.Zero) body.IntegrateRotation(dt, inv);
+            body.EndWork(ref r);
+        }
 
         if (!IsFinite(v))
         {
-            Owner.Engine.Log.Error($"RigidBody on \"{Owner.Name}\": velocity became {v}; stopped the body");
+            body.Owner.Engine.Log.Error($"RigidBody on \"{body.Owner.Name}\": velocity became {v}; stopped the body");
             v = Vector3.Zero;
         }
-        _velocity = v;
+        r.Velocity = v;
         state.Velocity = v;
         if (v == Vector3.Zero) return;
         pos += v * dt;
-        _tf.Position = pos;
+        r.Tf.Position = pos;
         state.End = pos;
     }
 
-    /// <summary>The solver's correction and velocity become the body's.</summary>
-    internal void TakeSolved(in BodyState state)
+    /// <summary>A kinematic body moves by its requests alone: without one next step it stands.</summary>
+    private Vector3 TakeKinematicVelocity()
     {
-        if (state.Kinematic || !state.Touched) return;
-        if (state.Offset != Vector3.Zero) _tf.Position = state.End + state.Offset;
-        _velocity = state.MaskPosition(state.Velocity);
+        var v = _kinematicVelocity;
+        _kinematicVelocity = Vector3.Zero;
+        return v;
+    }
+
+    /// <summary>The forces of this step are spent; the record learns whether the body still needs its object.</summary>
+    private void EndWork(ref BodyRecord r)
+    {
+        if (_pushed) ClearAccumulators();
+        WriteSettings(ref r);
+    }
+
+    /// <summary>The settings the step reads every step, into the body's record.</summary>
+    internal void WriteSettings(ref BodyRecord r)
+    {
+        r.Tf = _tf;
+        r.InverseMass = 1f / _mass;
+        r.Drag = _drag;
+        r.Constraints = _constraints;
+        r.Flags = (_kinematic ? BodyFlags.Kinematic : 0) | (_useGravity ? BodyFlags.Gravity : 0)
+                  | (_kinematic || _pushed || _angularVelocity != Vector3.Zero ? BodyFlags.ObjectWork : 0);
+    }
+
+    /// <summary>The body joins the world at <paramref name="index"/>: its record takes the settings and the velocity.</summary>
+    internal void Enter(PhysicsWorld world, int index, ref BodyRecord r)
+    {
+        _world = world;
+        Index = index;
+        WriteSettings(ref r);
+        r.Velocity = _velocity;
+    }
+
+    /// <summary>The body leaves the world: the velocity comes back from its record.</summary>
+    internal void Leave(in BodyRecord r) => _velocity = r.Velocity;
+
+    private void SyncRecord()
+    {
+        if (Index >= 0) WriteSettings(ref _world.Record(Index));
     }
 
     private void IntegrateRotation(float dt, float inverseMass)

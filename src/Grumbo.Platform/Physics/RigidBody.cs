@@ -13,20 +13,32 @@ public sealed partial class RigidBody : Component
     private float _mass = 1f;
     private float _drag;
     private float _angularDrag = 0.05f;
+    private bool _useGravity = true;
+    private bool _kinematic;
+    private RigidBodyConstraints _constraints;
+    // Out of the world only: in it, the velocity lives in the world's record of the body.
     private Vector3 _velocity;
     private Vector3 _angularVelocity;
 
     public float Mass
     {
         get => _mass;
-        set => _mass = Checked.Positive(this, "mass", value, _mass);
+        set
+        {
+            _mass = Checked.Positive(this, "mass", value, _mass);
+            SyncRecord();
+        }
     }
 
     /// <summary>Slowing of the velocity, per second; 0 keeps it.</summary>
     public float Drag
     {
         get => _drag;
-        set => _drag = Checked.NonNegative(this, "drag", value, _drag);
+        set
+        {
+            _drag = Checked.NonNegative(this, "drag", value, _drag);
+            SyncRecord();
+        }
     }
 
     public float AngularDrag
@@ -35,24 +47,57 @@ public sealed partial class RigidBody : Component
         set => _angularDrag = Checked.NonNegative(this, "angular drag", value, _angularDrag);
     }
 
-    public bool UseGravity { get; set; } = true;
+    public bool UseGravity
+    {
+        get => _useGravity;
+        set
+        {
+            _useGravity = value;
+            SyncRecord();
+        }
+    }
 
     /// <summary>Moved only by its transform and move requests; pushes dynamic bodies but is not pushed.</summary>
-    public bool IsKinematic { get; set; }
+    public bool IsKinematic
+    {
+        get => _kinematic;
+        set
+        {
+            _kinematic = value;
+            SyncRecord();
+        }
+    }
 
-    public RigidBodyConstraints Constraints { get; set; }
+    public RigidBodyConstraints Constraints
+    {
+        get => _constraints;
+        set
+        {
+            _constraints = value;
+            SyncRecord();
+        }
+    }
 
     public Vector3 Velocity
     {
-        get => _velocity;
-        set => _velocity = Checked.Finite(this, "velocity", value, _velocity);
+        get => Index >= 0 ? _world.Record(Index).Velocity : _velocity;
+        set
+        {
+            var v = Checked.Finite(this, "velocity", value, Velocity);
+            if (Index >= 0) _world.Record(Index).Velocity = v;
+            else _velocity = v;
+        }
     }
 
     /// <summary>Turning speed about each world axis, radians per second.</summary>
     public Vector3 AngularVelocity
     {
         get => _angularVelocity;
-        set => _angularVelocity = Checked.Finite(this, "angular velocity", value, _angularVelocity);
+        set
+        {
+            _angularVelocity = Checked.Finite(this, "angular velocity", value, _angularVelocity);
+            SyncRecord();
+        }
     }
 
     /// <summary>The transform's world position; setting it teleports the body.</summary>
@@ -83,6 +128,7 @@ public sealed partial class RigidBody : Component
     {
         if (!IsFinite(v)) { Checked.Refuse(this, what, v, "nothing added"); return; }
         _pushed = true;
+        SyncRecord();
         switch (mode)
         {
             case ForceMode.Force: force += v; break;

@@ -1,8 +1,10 @@
 using System.Numerics;
+using Grumbo.Platform.Core;
 
 namespace Grumbo.Platform.Physics;
 
 /// <summary>A ball around <see cref="Center"/> (local); the largest scale axis scales the radius.</summary>
+[MadeInBlocks]
 public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;

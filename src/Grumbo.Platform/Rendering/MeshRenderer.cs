@@ -6,6 +6,7 @@ namespace Grumbo.Platform.Rendering;
 public readonly record struct MeshLod(Mesh Mesh, float FromDistance);
 
 /// <summary>Draws a mesh with each of its materials at its object's transform, while enabled and active.</summary>
+[MadeInBlocks]
 public sealed class MeshRenderer : Component
 {
     private Material[] _materials = Array.Empty<Material>();

@@ -166,8 +166,8 @@ public sealed class RenderService
         int count = _renderers.Count;
         for (int i = 0; i < count; i++)
         {
-            // The transforms lie all over the heap; ask for one a few renderers ahead.
-            if (i + 8 < count) Prefetch.Object(cull[i + 8].Transform);
+            // Ask for the transform of a renderer a few ahead, all of it: its world cache is what is read and written.
+            if (i + 8 < count) Prefetch.Object(cull[i + 8].Transform, Transform.Bytes);
             ref var e = ref cull[i];
             bool content = e.Stale || meshesChanged;
             if (content)

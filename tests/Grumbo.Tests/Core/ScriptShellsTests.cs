@@ -64,8 +64,10 @@ public class ScriptShellsTests
     [InlineData(typeof(Counted), true)]
     [InlineData(typeof(CreatedOnly), false)] // no per-frame hook: no loop walks it
     [InlineData(typeof(Finalised), false)]   // a spare shell would be finalised unconstructed
-    [InlineData(typeof(Transform), false)]   // not a script
-    public void Only_scripts_with_a_per_frame_hook_come_from_blocks(Type type, bool fromBlock)
+    [InlineData(typeof(Transform), false)]   // not a script (transforms have blocks of their own)
+    [InlineData(typeof(Grumbo.Platform.Navigation.NavigationAgent), true)] // a platform component a stage walks
+    [InlineData(typeof(Grumbo.Platform.Audio.AudioSource), false)]         // one no stage walks
+    public void Only_scripts_with_a_per_frame_hook_and_walked_platform_components_come_from_blocks(Type type, bool fromBlock)
     {
         var made = ScriptShells.TryCreate(type);
         Assert.Equal(fromBlock, made != null);

@@ -211,4 +211,96 @@ public class TransformTests
         parent.Transform.Position = new Vector3(0f, 5f, 0f);
         Assert.All(expected, name => Assert.Equal(5f, parent.Transform.Find(name)!.Position.Y));
     }
+
+    /// <summary>The world pose worked out from scratch, from the local values up the chain, with the same arithmetic.</summary>
+    private static (Matrix4 M, Quaternion R, Vector3 S) Fresh(Transform t)
+    {
+        var local = Matrix4.TRS(t.LocalPosition, t.LocalRotation, t.LocalScale);
+        if (t.Parent == null) return (local, t.LocalRotation, t.LocalScale);
+        var (m, r, s) = Fresh(t.Parent);
+        return (m * local, Quaternion.Normalize(r * t.LocalRotation), s * t.LocalScale);
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    [InlineData(3)]
+    public void World_poses_read_the_same_as_worked_out_afresh_through_moves_reparenting_and_destruction(int seed)
+    {
+        // Moves, reads, re-parenting and destruction in random order over a small forest: a cache that misses a
+        // change of an ancestor, or holds across a new parent, reads a pose that differs from the fresh one.
+        var engine = new Engine();
+        var rng = new Random(seed);
+        var all = new List<Transform>();
+        for (int i = 0; i < 24; i++)
+        {
+            var parent = i < 3 || rng.Next(4) == 0 ? null : all[rng.Next(all.Count)];
+            all.Add(engine.CreateObject("T" + i, parent).Transform);
+        }
+        Vector3 V(float r) => new((float)rng.NextDouble() * r - r / 2, (float)rng.NextDouble() * r - r / 2, (float)rng.NextDouble() * r - r / 2);
+        for (int step = 0; step < 3000; step++)
+        {
+            var live = all.Where(t => !t.IsDestroyed).ToList();
+            var t = live[rng.Next(live.Count)];
+            switch (rng.Next(10))
+            {
+                case 0: t.LocalPosition = V(10); break;
+                case 1: t.LocalRotation = Rotation.Euler(V(360)); break;
+                case 2: t.LocalScale = Vector3.One + V(1); break;
+                case 3: t.Position = V(20); break;
+                case 4: t.Rotation = Rotation.Euler(V(360)); break;
+                case 5:
+                    var to = rng.Next(3) == 0 ? null : live[rng.Next(live.Count)];
+                    t.SetParent(to, keepWorldPose: rng.Next(2) == 0);
+                    break;
+                case 6 when live.Count > 12 && step % 7 == 0:
+                    engine.DestroyNow(t.Owner);
+                    break;
+                default:
+                    var (m, r, s) = Fresh(t);
+                    Assert.Equal(m, t.LocalToWorldMatrix);
+                    Assert.Equal(r, t.Rotation);
+                    Assert.Equal(s, t.LossyScale);
+                    Assert.Equal(new Vector3(m.M03, m.M13, m.M23), t.Position);
+                    break;
+            }
+        }
+        foreach (var t in all.Where(t => !t.IsDestroyed)) Assert.Equal(Fresh(t).M, t.LocalToWorldMatrix);
+    }
+
+    [Fact]
+    public void The_world_version_holds_while_nothing_above_changes_and_moves_on_when_something_does()
+    {
+        var engine = new Engine();
+        var a = engine.CreateObject("A").Transform;
+        var b = engine.CreateObject("B").Transform;
+        var child = engine.CreateObject("Child", a).Transform;
+        var grandchild = engine.CreateObject("Grandchild", child).Transform;
+        int v = grandchild.WorldVersion;
+        b.Position = new Vector3(1f, 0f, 0f);
+        Assert.Equal(v, grandchild.WorldVersion);
+
+        // Moved after its parent, with no read between: both changes are seen.
+        a.Position = new Vector3(0f, 2f, 0f);
+        child.LocalPosition = new Vector3(0f, 0f, 3f);
+        Assert.NotEqual(v, v = grandchild.WorldVersion);
+        Assert.Equal(new Vector3(0f, 2f, 3f), grandchild.Position);
+        Assert.Equal(v, grandchild.WorldVersion);
+
+        // Under a parent whose own version count is the same as the old parent's, the pose is still made again.
+        while (b.WorldVersion < a.WorldVersion) b.LocalPosition += Vector3.UnitX;
+        while (a.WorldVersion < b.WorldVersion) a.LocalPosition += Vector3.UnitY;
+        child.SetParent(b, keepWorldPose: false);
+        Assert.NotEqual(v, grandchild.WorldVersion);
+        Assert.Equal(b.Position + new Vector3(0f, 0f, 3f), grandchild.Position);
+
+        // A destroyed middle object leaves its subtree with it, and its parent's other children unharmed.
+        var sibling = engine.CreateObject("Sibling", b).Transform;
+        sibling.LocalPosition = Vector3.UnitY;
+        engine.DestroyNow(child.Owner);
+        b.Position = new Vector3(5f, 0f, 0f);
+        Assert.Equal(new Vector3(5f, 1f, 0f), sibling.Position);
+        Assert.Equal(1, b.ChildCount);
+        Assert.Equal(child.LocalToWorldMatrix, Matrix4.TRS(child.LocalPosition, child.LocalRotation, child.LocalScale));
+    }
 }

@@ -199,4 +199,34 @@ public class RigidBodyTests
         s.Step();
         Assert.Equal(1, s.World.BodyCount);
     }
+
+    [Fact]
+    public void Each_body_keeps_its_own_velocity_and_settings_as_bodies_leave_and_rejoin_the_world()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var a = s.Object("A", Vector3.Zero).AddComponent<RigidBody>();
+        var b = s.Object("B", new Vector3(10f, 0f, 0f)).AddComponent<RigidBody>();
+        var c = s.Object("C", new Vector3(20f, 0f, 0f)).AddComponent<RigidBody>();
+        static void Near(Vector3 expected, Vector3 actual) => Assert.True(Vector3.Distance(expected, actual) < 1e-4f, $"{actual}, expected {expected}");
+        a.Velocity = new Vector3(1f, 0f, 0f);
+        b.Velocity = new Vector3(0f, 0f, 2f);
+        c.Velocity = new Vector3(0f, 3f, 0f);
+
+        // A leaves: the last body takes its place in the world's order, with its own velocity.
+        a.Owner.SetActive(false);
+        b.IsKinematic = true;
+        s.Step(50);
+        Assert.Equal(Vector3.Zero, a.Position);
+        Assert.Equal(new Vector3(1f, 0f, 0f), a.Velocity);
+        Near(new Vector3(10f, 0f, 0f), b.Position);
+        Near(new Vector3(20f, 3f, 0f), c.Position);
+
+        a.Owner.SetActive(true);
+        b.IsKinematic = false;
+        c.Velocity = new Vector3(-1f, 0f, 0f);
+        s.Step(50);
+        Near(new Vector3(1f, 0f, 0f), a.Position);
+        Near(new Vector3(10f, 0f, 2f), b.Position);
+        Near(new Vector3(19f, 3f, 0f), c.Position);
+    }
 }
