@@ -12,7 +12,10 @@ namespace Grumbo.Bench;
 internal static class PhysicsBenchmark
 {
     private const float AreaPerBody = 25f;
-    private const int WarmSteps = 100, Rounds = 10, BatchSteps = 40;
+    private const int WarmSteps = 100, Rounds = 40, BatchSteps = 10;
+
+    // What other benchmarks measure a cost per body by, as they have from the start: 5 batches of 40 steps.
+    private const int MeasureBatches = 5, MeasureBatchSteps = 40;
 
     /// <summary>Trigger callbacks, counted on the trigger side.</summary>
     private sealed class Tally
@@ -49,10 +52,12 @@ internal static class PhysicsBenchmark
         {
             worlds[k] = Build(sizes[k], seed: sizes[k]);
             for (int i = 0; i < WarmSteps; i++) worlds[k].Physics.Step(Clock.FixedStep);
-            runs[k] = new Timing(worlds[k]);
+            runs[k] = new Timing(worlds[k], BatchSteps);
         }
         // Rounds take turns over the sizes, so a busy moment on the machine hits every size alike; the best
-        // batch of each size counts.
+        // batch of each size counts. Batches are short (the 400 timed steps of a size come in 40 of them): a
+        // batch of the largest world then often runs without the scheduler cutting in on a busy machine, as
+        // one of the smallest nearly always does.
         for (int round = 0; round < Rounds; round++)
             for (int k = 0; k < sizes.Length; k++)
                 runs[k].Batch();
@@ -68,8 +73,8 @@ internal static class PhysicsBenchmark
     {
         var w = Build(n, seed: n);
         for (int i = 0; i < WarmSteps; i++) w.Physics.Step(Clock.FixedStep);
-        var timing = new Timing(w);
-        for (int round = 0; round < Rounds / 2; round++) timing.Batch();
+        var timing = new Timing(w, MeasureBatchSteps);
+        for (int round = 0; round < MeasureBatches; round++) timing.Batch();
         timing.Report(n);
         return timing.BestNs / n;
     }
@@ -78,13 +83,16 @@ internal static class PhysicsBenchmark
     private sealed class Timing
     {
         private readonly World _w;
+        private readonly int _batchSteps;
         private readonly Vector3[] _start;
         private readonly long _begins, _ends;
         private long _contacts, _pairs, _steps;
+        private int _batches;
 
-        public Timing(World w)
+        public Timing(World w, int batchSteps)
         {
             _w = w;
+            _batchSteps = batchSteps;
             _start = Snapshot(w.Bodies);
             _begins = w.Tally.Begins;
             _ends = w.Tally.Ends;
@@ -96,21 +104,22 @@ internal static class PhysicsBenchmark
         public void Batch()
         {
             long t0 = Stopwatch.GetTimestamp();
-            for (int i = 0; i < BatchSteps; i++)
+            for (int i = 0; i < _batchSteps; i++)
             {
                 _w.Physics.Step(Clock.FixedStep);
                 _contacts += _w.Physics.ContactCount;
                 _pairs += _w.Physics.CandidatePairCount;
             }
-            BestNs = Math.Min(BestNs, Stopwatch.GetElapsedTime(t0).TotalNanoseconds / BatchSteps);
-            _steps += BatchSteps;
+            BestNs = Math.Min(BestNs, Stopwatch.GetElapsedTime(t0).TotalNanoseconds / _batchSteps);
+            _steps += _batchSteps;
+            _batches++;
         }
 
         public void Report(int n)
         {
             double moved = MeanDistance(_start, _w.Bodies);
             if (_contacts == 0 || moved <= 0.0) throw new InvalidOperationException("the measured steps did no work");
-            Console.WriteLine($"  {n,6:N0} bodies + {n:N0} triggers: {BestNs / n,5:F0} ns per body per step ({BestNs / 1e6:F2} ms a step, best of {Rounds} batches); " +
+            Console.WriteLine($"  {n,6:N0} bodies + {n:N0} triggers: {BestNs / n,5:F0} ns per body per step ({BestNs / 1e6:F2} ms a step, best of {_batches} batches of {_batchSteps} steps); " +
                               $"per step {_contacts / (double)_steps:F0} contacts, {_pairs / (double)_steps:F0} candidate pairs, " +
                               $"{(_w.Tally.Begins - _begins) / (double)_steps:F1} trigger begins and {(_w.Tally.Ends - _ends) / (double)_steps:F1} ends; " +
                               $"bodies moved {moved:F1} m on average over {_steps} steps");

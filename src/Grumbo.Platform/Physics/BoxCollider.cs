@@ -6,8 +6,13 @@ namespace Grumbo.Platform.Physics;
 public sealed class BoxCollider : Collider
 {
     private Vector3 _size = Vector3.One;
+    private Vector3 _center;
 
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set => Set(ref _center, value);
+    }
 
     public Vector3 Size
     {
@@ -16,13 +21,15 @@ public sealed class BoxCollider : Collider
         {
             if (value.X >= 0f && value.Y >= 0f && value.Z >= 0f && float.IsFinite(value.X + value.Y + value.Z)) _size = value;
             else Checked.Refuse(this, "size", value, _size);
+            Changed();
         }
     }
 
-    internal override void ComputeShape(out WorldShape shape)
+    private protected override void Describe(ref ColliderRecord r)
     {
-        var c = WorldPoint(Center, out var rotation, out var scale);
-        shape = WorldShape.Box(c, rotation, _size * Vector3.Abs(scale) * 0.5f);
+        r.Shape = LocalShape.Box;
+        r.Center = _center;
+        r.Size = _size;
     }
 
     internal override Vector3 UnitInertia()

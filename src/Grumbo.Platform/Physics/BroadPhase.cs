@@ -89,6 +89,8 @@ internal sealed class BroadPhase
         for (int i = 0; i < count; i++)
         {
             ref var p = ref proxies[i];
+            // A resting collider that stands where it stood keeps its entries, box and cells.
+            if ((p.Flags & ProxyFlags.Still) != 0 && !rebuild && _resting[i]) continue;
             _isLarge[i] = false;
             _hasBody[i] = false;
             if ((p.Flags & ProxyFlags.Skipped) != 0)

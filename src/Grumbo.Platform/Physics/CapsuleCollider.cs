@@ -13,19 +13,24 @@ public sealed class CapsuleCollider : Collider
     private float _radius = 0.5f;
     private float _height = 2f;
     private int _direction = 1;
+    private Vector3 _center;
 
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set => Set(ref _center, value);
+    }
 
     public float Radius
     {
         get => _radius;
-        set => _radius = Checked.NonNegative(this, "radius", value, _radius);
+        set => Set(ref _radius, Checked.NonNegative(this, "radius", value, _radius));
     }
 
     public float Height
     {
         get => _height;
-        set => _height = Checked.NonNegative(this, "height", value, _height);
+        set => Set(ref _height, Checked.NonNegative(this, "height", value, _height));
     }
 
     public int Direction
@@ -35,21 +40,17 @@ public sealed class CapsuleCollider : Collider
         {
             if (value is >= 0 and <= 2) _direction = value;
             else Checked.Refuse(this, "direction", value, _direction);
+            Changed();
         }
     }
 
-    private Vector3 Axis => _direction == 0 ? Vector3.UnitX : _direction == 1 ? Vector3.UnitY : Vector3.UnitZ;
-
-    internal override void ComputeShape(out WorldShape shape)
+    private protected override void Describe(ref ColliderRecord r)
     {
-        var c = WorldPoint(Center, out var rotation, out var scale);
-        var s = Vector3.Abs(scale);
-        float along = _direction == 0 ? s.X : _direction == 1 ? s.Y : s.Z;
-        float across = _direction == 0 ? MathF.Max(s.Y, s.Z) : _direction == 1 ? MathF.Max(s.X, s.Z) : MathF.Max(s.X, s.Y);
-        float radius = _radius * across;
-        float half = MathF.Max(0f, _height * along * 0.5f - radius);
-        var axis = Vector3.Transform(Axis, rotation) * half;
-        shape = WorldShape.Round(c - axis, c + axis, radius);
+        r.Shape = LocalShape.Capsule;
+        r.Center = _center;
+        r.Radius = _radius;
+        r.Height = _height;
+        r.Direction = (byte)_direction;
     }
 
     internal override Vector3 UnitInertia()

@@ -16,17 +16,17 @@ public abstract class Collider : Component
     /// <summary>The live body this collider moved with in the last step, for the callbacks of its object.</summary>
     internal RigidBody? StepBody;
 
-    internal bool Skipped;
     internal int FirstPair = -1;
 
-    // The body looked up, valid while no body has come or gone and no object has changed parent since.
-    internal int BodyVersion = -1;
-    internal int CachedBodyIndex = -1;
+    // The world whose record holds the collider's values for the step while it is live (Index >= 0).
+    private PhysicsWorld _world = null!;
+    private bool _trigger;
 
-    // Kept from registration: the step reads it for every collider, and one hop less matters at thousands.
-    internal Transform Tf = null!;
-
-    public bool IsTrigger { get; set; }
+    public bool IsTrigger
+    {
+        get => _trigger;
+        set => Set(ref _trigger, value);
+    }
 
     /// <summary>The nearest rigid body on this object or its ancestors, if any.</summary>
     public RigidBody? AttachedBody
@@ -65,25 +65,50 @@ public abstract class Collider : Component
     }
 
     /// <summary>The shape in world space from the current transforms.</summary>
-    internal abstract void ComputeShape(out WorldShape shape);
+    internal void ComputeShape(out WorldShape shape)
+    {
+        var r = new ColliderRecord { Tf = Transform };
+        Describe(ref r);
+        Pose.Of(r.Tf, out var pose);
+        r.ComputeShape(in pose, out shape);
+    }
+
+    /// <summary>Its type and sizes into a record, for placing it in the world.</summary>
+    private protected abstract void Describe(ref ColliderRecord r);
+
+    /// <summary>Sets a value the step reads; the world's record of the collider takes it.</summary>
+    private protected void Set<T>(ref T field, T value)
+    {
+        field = value;
+        Changed();
+    }
+
+    /// <summary>A value the step reads changed: the world's record of the collider takes it.</summary>
+    private protected void Changed()
+    {
+        if (Index >= 0) Fill(ref _world.ColliderRecordAt(Index));
+    }
+
+    private void Fill(ref ColliderRecord r)
+    {
+        r.HasPlaced = false;
+        r.Trigger = _trigger;
+        Describe(ref r);
+    }
+
+    /// <summary>The collider joins the world at <paramref name="index"/> and fills its record there.</summary>
+    internal void Enter(PhysicsWorld world, int index, ref ColliderRecord r)
+    {
+        _world = world;
+        Index = index;
+        r = new ColliderRecord { Tf = Transform, Id = Id, Body = -1, BodyVersion = -1 };
+        Fill(ref r);
+    }
 
     /// <summary>Moment of inertia per unit mass about the collider's own axes, for turning its body.</summary>
     internal abstract Vector3 UnitInertia();
 
-    private protected sealed override void BecameLive()
-    {
-        Tf = Transform;
-        Engine.Physics.AddCollider(this);
-    }
+    private protected sealed override void BecameLive() => Engine.Physics.AddCollider(this);
 
     private protected sealed override void BecameDead() => Engine.Physics.RemoveCollider(this);
-
-    /// <summary>World centre and scale of a local point of the collider, without building a matrix for roots.</summary>
-    private protected Vector3 WorldPoint(Vector3 local, out Quaternion rotation, out Vector3 scale)
-    {
-        var t = Tf ?? Transform;
-        rotation = t.Rotation;
-        scale = t.LossyScale;
-        return t.Position + Vector3.Transform(local * scale, rotation);
-    }
 }

@@ -19,6 +19,7 @@ public sealed partial class PhysicsWorld
     private Proxy[] _proxies = new Proxy[64];
     private WorldShape[] _shapes = new WorldShape[64];
     private BodyRecord[] _records = new BodyRecord[16];
+    private ColliderRecord[] _colliderRecords = new ColliderRecord[64];
     private BodyState[] _states = new BodyState[16];
     private RigidBody[] _moveQueue = new RigidBody[16];
     private int _moveQueueCount;
@@ -80,8 +81,9 @@ public sealed partial class PhysicsWorld
     {
         if (c.Index >= 0) return;
         if (c.Id == 0) c.Id = ++_nextColliderId;
-        c.Index = _colliders.Count;
-        c.BodyVersion = -1;
+        int index = _colliders.Count;
+        if (_colliderRecords.Length == index) Array.Resize(ref _colliderRecords, index * 2);
+        c.Enter(this, index, ref _colliderRecords[index]);
         _colliders.Add(c);
         _broad.Invalidate();
         _triggers.Reserve(_colliders.Count);
@@ -90,6 +92,9 @@ public sealed partial class PhysicsWorld
     internal void RemoveCollider(Collider c)
     {
         if (c.Index < 0) return;
+        MoveLast(_colliderRecords, c.Index, _colliders.Count - 1);
+        // The proxy at its new index is another collider's.
+        _colliderRecords[c.Index].HasPlaced = false;
         SwapRemove(_colliders, c.Index, static (x, i) => x.Index = i);
         _broad.Invalidate();
         _triggers.EndAllOf(c);
@@ -110,14 +115,23 @@ public sealed partial class PhysicsWorld
         if (b.Index < 0) return;
         int index = b.Index, last = _bodies.Count - 1;
         b.Leave(in _records[index]);
-        _records[index] = _records[last];
-        _records[last] = default;
+        MoveLast(_records, index, last);
         SwapRemove(_bodies, index, static (x, i) => x.Index = i);
         _bodyVersion++;
     }
 
     /// <summary>The step's record of the body at <paramref name="index"/>.</summary>
-    internal ref BodyRecord Record(int index) => ref _records[index];
+    internal ref BodyRecord BodyRecordAt(int index) => ref _records[index];
+
+    /// <summary>The step's record of the collider at <paramref name="index"/>.</summary>
+    internal ref ColliderRecord ColliderRecordAt(int index) => ref _colliderRecords[index];
+
+    /// <summary>The last record fills the gap at <paramref name="index"/>, as the last item of a list does on a swap-remove.</summary>
+    private static void MoveLast<T>(T[] records, int index, int last)
+    {
+        records[index] = records[last];
+        records[last] = default!;
+    }
 
     /// <summary>Removes by moving the last item into the gap; the removed item's index becomes -1.</summary>
     private static void SwapRemove<T>(List<T> list, int index, Action<T, int> setIndex)
@@ -199,30 +213,44 @@ public sealed partial class PhysicsWorld
         {
             _proxies = new Proxy[Math.Max(count, _proxies.Length * 2)];
             _shapes = new WorldShape[_proxies.Length];
+            for (int i = 0; i < count; i++) _colliderRecords[i].HasPlaced = false;
         }
         bool anyFast = false;
         for (int i = 0; i < count; i++)
         {
-            var c = _colliders[i];
-            if (i + 16 < count) Prefetch.Object(_colliders[i + 16]);
-            if (i + 8 < count) Prefetch.Object(_colliders[i + 8].Tf);
+            ref var r = ref _colliderRecords[i];
+            if (i + 8 < count) Prefetch.Object(_colliderRecords[i + 8].Tf);
             ref var p = ref _proxies[i];
             ref var shape = ref _shapes[i];
-            int body = BodyOf(c);
-            c.ComputeShape(out shape);
+            int body = BodyOf(ref r, i);
+            Pose.Of(r.Tf, out var pose);
+            if (body < 0)
+            {
+                // Most static colliders stand still: what was placed last step holds.
+                if (r.HasPlaced && Pose.Same(in pose, in r.Placed))
+                {
+                    p.Flags |= ProxyFlags.Still;
+                    continue;
+                }
+                r.Placed = pose;
+                r.HasPlaced = true;
+            }
+            else r.HasPlaced = false;
+            r.ComputeShape(in pose, out shape);
             p.Box = shape.Bounds();
             p.Kind = shape.Kind;
             p.Body = body;
-            p.Id = c.Id;
-            p.Flags = (c.IsTrigger ? ProxyFlags.Trigger : 0) | (body >= 0 && !_states[body].Kinematic ? ProxyFlags.Dynamic : 0);
+            p.Id = r.Id;
+            p.Flags = (r.Trigger ? ProxyFlags.Trigger : 0) | (body >= 0 && !_states[body].Kinematic ? ProxyFlags.Dynamic : 0);
             bool skip = !p.Box.IsFinite;
-            if (skip != c.Skipped)
+            if (skip != r.Skipped)
             {
+                var c = _colliders[i];
                 if (skip) _engine.Log.Error($"{c.GetType().Name} on \"{c.Owner.Name}\": its shape is not finite; left out of physics until it is");
-                c.Skipped = skip;
+                r.Skipped = skip;
             }
             if (skip) p.Flags |= ProxyFlags.Skipped;
-            if (skip || (p.Flags & ProxyFlags.Dynamic) == 0 || c.IsTrigger) continue;
+            if (skip || (p.Flags & ProxyFlags.Dynamic) == 0 || r.Trigger) continue;
             ref var state = ref _states[body];
             state.Thickness = MathF.Min(state.Thickness, shape.Thickness);
             if (!state.Fast && (state.End - state.Start).Length() > state.Thickness * 0.5f)
@@ -250,14 +278,15 @@ public sealed partial class PhysicsWorld
     /// Index of the live body a collider moves with, or -1, kept until bodies come or go or the hierarchy
     /// changes: looking it up walks the components of the collider's object and every object above it.
     /// </summary>
-    private int BodyOf(Collider c)
+    private int BodyOf(ref ColliderRecord r, int collider)
     {
-        if (c.BodyVersion == _bodyVersion) return c.CachedBodyIndex;
+        if (r.BodyVersion == _bodyVersion) return r.Body;
+        var c = _colliders[collider];
         var body = c.AttachedBody;
         int index = body != null && body.IsLive ? body.Index : -1;
         c.StepBody = index >= 0 ? body : null;
-        c.CachedBodyIndex = index;
-        c.BodyVersion = _bodyVersion;
+        r.Body = index;
+        r.BodyVersion = _bodyVersion;
         return index;
     }
 

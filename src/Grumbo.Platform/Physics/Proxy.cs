@@ -12,6 +12,9 @@ internal enum ProxyFlags : byte
 
     /// <summary>Moves with a body that goes further this step than half its thickness (its box covers the way).</summary>
     Fast = 8,
+
+    /// <summary>A static collider whose pose and sizes are those of the last step: its box and shape are last step's.</summary>
+    Still = 16,
 }
 
 /// <summary>

@@ -132,7 +132,7 @@ public sealed partial class RigidBody
 
     private void SyncRecord()
     {
-        if (Index >= 0) WriteSettings(ref _world.Record(Index));
+        if (Index >= 0) WriteSettings(ref _world.BodyRecordAt(Index));
     }
 
     private void IntegrateRotation(float dt, float inverseMass)

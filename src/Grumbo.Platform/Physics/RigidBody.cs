@@ -80,11 +80,11 @@ public sealed partial class RigidBody : Component
 
     public Vector3 Velocity
     {
-        get => Index >= 0 ? _world.Record(Index).Velocity : _velocity;
+        get => Index >= 0 ? _world.BodyRecordAt(Index).Velocity : _velocity;
         set
         {
             var v = Checked.Finite(this, "velocity", value, Velocity);
-            if (Index >= 0) _world.Record(Index).Velocity = v;
+            if (Index >= 0) _world.BodyRecordAt(Index).Velocity = v;
             else _velocity = v;
         }
     }

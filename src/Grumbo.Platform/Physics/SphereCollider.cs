@@ -8,20 +8,25 @@ namespace Grumbo.Platform.Physics;
 public sealed class SphereCollider : Collider
 {
     private float _radius = 0.5f;
+    private Vector3 _center;
 
-    public Vector3 Center { get; set; }
+    public Vector3 Center
+    {
+        get => _center;
+        set => Set(ref _center, value);
+    }
 
     public float Radius
     {
         get => _radius;
-        set => _radius = Checked.NonNegative(this, "radius", value, _radius);
+        set => Set(ref _radius, Checked.NonNegative(this, "radius", value, _radius));
     }
 
-    internal override void ComputeShape(out WorldShape shape)
+    private protected override void Describe(ref ColliderRecord r)
     {
-        var c = WorldPoint(Center, out _, out var scale);
-        var s = Vector3.Abs(scale);
-        shape = WorldShape.Round(c, c, _radius * MathF.Max(s.X, MathF.Max(s.Y, s.Z)));
+        r.Shape = LocalShape.Sphere;
+        r.Center = _center;
+        r.Radius = _radius;
     }
 
     internal override Vector3 UnitInertia() => new(0.4f * _radius * _radius);

@@ -18,10 +18,15 @@ public sealed class TerrainCollider : Collider
         {
             if (value != null) _field = value;
             else Checked.Refuse(this, "height field", "null", "the previous one");
+            Changed();
         }
     }
 
-    internal override void ComputeShape(out WorldShape shape) => shape = WorldShape.Terrain(_field);
+    private protected override void Describe(ref ColliderRecord r)
+    {
+        r.Shape = LocalShape.Terrain;
+        r.Field = _field;
+    }
 
     internal override Vector3 UnitInertia() => Vector3.One;
 }

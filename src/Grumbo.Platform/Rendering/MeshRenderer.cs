@@ -83,6 +83,8 @@ public sealed class MeshRenderer : Component
     {
         get
         {
+            // The cull worked the same box out this frame, most likely: its copy holds while nothing changed since.
+            if (_service != null && _service.CulledBounds(this, out var culled)) return culled;
             var mesh = Mesh;
             if (mesh == null) return new Bounds(Tf.Position, default);
             int version = Tf.WorldVersion;

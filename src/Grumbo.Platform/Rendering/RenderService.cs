@@ -179,9 +179,9 @@ public sealed class RenderService
                 e.Stale = false;
             }
             if (!e.Drawable) continue;
-            int version = e.Transform.WorldVersion;
+            ref readonly var world = ref e.Transform.WorldMatrix(out int version);
             if (!content && version == e.WorldVersion) continue;
-            e.World = e.Local.Transformed(e.Transform.LocalToWorldMatrix);
+            e.World = e.Local.Transformed(world);
             e.WorldVersion = version;
         }
     }
@@ -297,6 +297,26 @@ public sealed class RenderService
     private bool DrawableNow(MeshRenderer r) => CullDataHolds(r) ? _cull[r.Slot].Drawable : IsDrawable(r);
 
     private int LayerBitNow(MeshRenderer r) => CullDataHolds(r) ? _cull[r.Slot].LayerBit : 1 << r.Owner.Layer;
+
+    /// <summary>
+    /// The renderer's world box as the cull worked it out, while that still holds: the mesh, materials, layer and
+    /// meshes' bounds are as read, and the transform's world pose is the one the box was made for. The same
+    /// arithmetic on the same values as <see cref="MeshRenderer.WorldBounds"/>, without reading the mesh again.
+    /// </summary>
+    internal bool CulledBounds(MeshRenderer r, out Bounds bounds)
+    {
+        if (CullDataHolds(r))
+        {
+            ref readonly var e = ref _cull[r.Slot];
+            if (e.Drawable && e.WorldVersion == r.Tf.WorldVersion)
+            {
+                bounds = e.World;
+                return true;
+            }
+        }
+        bounds = default;
+        return false;
+    }
 
     private bool CullDataHolds(MeshRenderer r) => r.Slot >= 0 && !_cull[r.Slot].Stale && Mesh.BoundsStamp == _meshBoundsStamp;
 

@@ -217,4 +217,40 @@ public class TriggerEventTests
             "Walker end Bear", "Bear end Walker", "Zone end Bear", "Bear end Zone",
         }, s.Events);
     }
+
+    [Fact]
+    public void A_standing_trigger_follows_changes_to_its_size_and_to_the_colliders_around_it()
+    {
+        var s = new PhysicsScene(gravity: false);
+        var far = Make(s, "Far", -5f, Side.StaticTrigger);
+        var box = s.Box("Box", new Vector3(5f, 0f, 0f), Vector3.One, trigger: true);
+        s.Listen(box.Owner);
+        var near = Make(s, "Near", 0f, Side.StaticTrigger);
+        Make(s, "B", 0.6f, Side.BodySolid);
+        s.Step(3);
+        Assert.Equal(new[] { "Near begin B", "B begin Near" }, s.Events);
+        s.Events.Clear();
+
+        // Nothing stands anywhere else, yet sizes changed where nothing moved.
+        far.Radius = 6f;
+        box.Center = new Vector3(-4.5f, 0f, 0f);
+        s.Step();
+        Assert.Equal(new[] { "Far begin B", "Box begin B", "B begin Far", "B begin Box" }.Order(), s.Events.Order());
+        s.Events.Clear();
+
+        far.Radius = 0.5f;
+        box.Center = Vector3.Zero;
+        s.Step();
+        Assert.Equal(new[] { "Far end B", "Box end B", "B end Far", "B end Box" }.Order(), s.Events.Order());
+        s.Events.Clear();
+
+        // Colliders leave: the last ones take their places in the world, and must still be where they are.
+        far.Enabled = false;
+        box.Enabled = false;
+        s.Step(3);
+        Assert.Empty(s.Events);
+        near.Radius = 0.05f;
+        s.Step();
+        Assert.Equal(new[] { "Near end B", "B end Near" }, s.Events);
+    }
 }
