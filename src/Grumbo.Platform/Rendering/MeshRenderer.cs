@@ -131,6 +131,11 @@ public sealed class MeshRenderer : Component
     /// <summary>Place in the render service's renderers and culling data while live, else -1.</summary>
     internal int Slot = -1;
 
+    // The view (RenderService's count of views) and projector this renderer's opaque draw took in; the
+    // projected pass of that view leaves it out for that projector.
+    internal int FoldedView = -1;
+    internal Projector? FoldedProjector;
+
     internal override void CollectResources(Scenes.ResourceUse use)
     {
         use.Add(Mesh);

@@ -282,6 +282,8 @@ public sealed class RenderService
         _backend.BeginView(in setup);
         try
         {
+            _views++;
+            _foldThisView = cam.DrawsProjectors && PrepareFolds();
             var items = pass.Items;
             int i = 0;
             for (; i < items.Count && !items[i].IsTransparent; i++) Draw(items[i], DrawPass.Opaque, pass.Lights);
@@ -388,6 +390,7 @@ public sealed class RenderService
         if (!DrawableNow(r)) return;
         var model = r.Tf.LocalToWorldMatrix;
         PickLights(r.WorldBounds, lights);
+        int fold = kind == DrawPass.Opaque && _foldThisView ? FoldFor(r) : -1;
         _backend.Draw(new MeshDraw
         {
             Renderer = r,
@@ -397,7 +400,55 @@ public sealed class RenderService
             Model = model,
             ObjectScale = r.Tf.LossyScale,
             Lights = lights,
+            Folded = fold < 0 ? null : _projectors[fold],
+            ProjectorMatrix = fold < 0 ? default : _foldMatrices[fold],
+            ProjectorDirection = fold < 0 ? default : _projectors[fold].Transform.Forward,
         });
+    }
+
+    private int _views;
+    private bool _foldThisView;
+    private readonly List<Matrix4> _foldMatrices = new();
+    private readonly List<Frustum> _foldFrusta = new();
+    private readonly List<bool> _folds = new();
+
+    /// <summary>Which projectors the backend adds in opaque draws, with their frusta for this view; false when none does.</summary>
+    private bool PrepareFolds()
+    {
+        _foldMatrices.Clear();
+        _foldFrusta.Clear();
+        _folds.Clear();
+        bool any = false;
+        for (int p = 0; p < _projectors.Count; p++)
+        {
+            var material = _projectors[p].Material;
+            bool folds = material != null && _backend.FoldsProjection(material);
+            var matrix = folds ? _projectors[p].ViewProjectionMatrix : default;
+            _folds.Add(folds);
+            _foldMatrices.Add(matrix);
+            _foldFrusta.Add(folds ? new Frustum(matrix) : default);
+            any |= folds;
+        }
+        return any;
+    }
+
+    /// <summary>
+    /// The first folding projector over a static renderer of one material (a projection is added once per
+    /// renderer, so one with several materials keeps the projected pass), or -1.
+    /// </summary>
+    private int FoldFor(MeshRenderer r)
+    {
+        if (!r.IsStatic || r.SharedMaterials.Length != 1) return -1;
+        var bounds = r.WorldBounds;
+        int layer = LayerBitNow(r);
+        for (int p = 0; p < _folds.Count; p++)
+        {
+            if (!_folds[p] || (_projectors[p].IgnoreLayers & layer) != 0 || !_foldFrusta[p].Intersects(bounds)) continue;
+            r.FoldedView = _views;
+            r.FoldedProjector = _projectors[p];
+            return p;
+        }
+        return -1;
     }
 
     /// <summary>Each projector adds its material onto the visible opaque surfaces inside its frustum.</summary>
@@ -416,6 +467,7 @@ public sealed class RenderService
                 var r = pass.Visible[i];
                 // The cheap tests first, from the culling data; the materials only for what the projector reaches.
                 if (!DrawableNow(r) || (projector.IgnoreLayers & LayerBitNow(r)) != 0) continue;
+                if (r.FoldedView == _views && r.FoldedProjector == projector) continue;
                 var bounds = r.WorldBounds;
                 if (!frustum.Intersects(bounds) || !HasOpaqueMaterial(r)) continue;
                 var mesh = MeshFor(r, pass);
