@@ -47,7 +47,7 @@ internal static class DrawBenchmark
         // The level opens under a black veil that fades out over its first seconds; play is what follows.
         Measure(window, "level 10, start view, under the opening fade", level, bareCubes, goal: null);
         int faded = AfterOpeningFade(level);
-        Console.WriteLine($"    (the fade was over {faded} frames later)");
+        Console.WriteLine(faded == 0 ? "    (the veil had gone by the end of those rounds)" : $"    (play went on {faded} frames more until the veil had gone)");
         met &= Measure(window, "level 10 in play, start view", level, bareCubes, 2.0);
         Pin(level, new Vector3(-46f, 2.2f, 32f), 90f, 8f);
         met &= Measure(window, "level 10 in play, across the lake", level, bareCubes, 2.0);

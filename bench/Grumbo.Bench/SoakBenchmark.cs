@@ -17,10 +17,10 @@ namespace Grumbo.Bench;
 /// <summary>
 /// A leak check: the gameplay scene reloaded through the level manager's Restart some hundreds of times with
 /// two kills in each round, on the desktop audio backend (a null device when there is no sound card) and the
-/// real drawing backend when a display is there (run it under Xvfb). Heap and resident memory over the last
-/// rounds must lie within 5 % of rounds 6 to 10; navigation obstacles, clips on the audio device, GPU meshes,
-/// textures and shader programs and open file handles must stand where they stood after round 1 (one scene's
-/// worth). Exits 1 when any of that is missed.
+/// real drawing backend when a display is there (run it under Xvfb). The managed heap and the resident memory
+/// outside it over the last rounds must lie within 5 % of rounds 6 to 10; navigation obstacles, clips on the
+/// audio device, GPU meshes, textures and shader programs and open file handles must stand where they stood
+/// after round 1 (one scene's worth). Exits 1 when any of that is missed.
 /// </summary>
 internal static class SoakBenchmark
 {
@@ -34,7 +34,17 @@ internal static class SoakBenchmark
         // With tiered compilation the JIT compiles hot code a second time over the first hundred rounds,
         // which reads as a few percent of resident growth: measure in a process that compiles once.
         if (Environment.GetEnvironmentVariable(SingleJit) != "0") return RunCompiledOnce(args);
-        int rounds = args.Length > 0 && int.TryParse(args[0], out int r) && r > BaseRound ? r : DefaultRounds;
+        int rounds = DefaultRounds;
+        foreach (var a in args)
+        {
+            if (a == DriverThreadsFlag) continue;
+            if (!int.TryParse(a, out int r) || r <= BaseRound)
+            {
+                Console.Error.WriteLine($"soak: \"{a}\" is neither a number of rounds above {BaseRound} nor {DriverThreadsFlag}");
+                return 2;
+            }
+            rounds = r;
+        }
         var log = new Log();
         var errors = new ErrorSink();
         log.AddSink(errors);
@@ -54,7 +64,7 @@ internal static class SoakBenchmark
         NullSoundCard();
         var audio = RaylibAudio.Create(log);
         Console.WriteLine($"soak: the gameplay scene restarted {rounds} times at level 10, {KillsPerRound} kills a round; " +
-            $"drawing: {(drawing != null ? $"raylib in a {Width}x{Height} window" : "headless (" + (problem ?? "no window") + ")")}, " +
+            $"drawing: {(drawing != null ? $"raylib in a {Width}x{Height} window on {DriverNote()}" : "headless (" + (problem ?? "no window") + ")")}, " +
             $"audio: {(audio is RaylibAudio ? "raylib's device" : "silent (no device opened)")}");
 
         var engine = new Engine(new EngineOptions { Log = log, Drawing = drawing, AudioBackend = audio });
@@ -65,7 +75,7 @@ internal static class SoakBenchmark
         Sample first = default, last = default;
         // Memory is read as the least of a few rounds: resident memory steps between two levels some
         // megabytes apart from round to round, and only growth of the floor is a leak.
-        long baseHeap = long.MaxValue, baseResident = long.MaxValue, endHeap = long.MaxValue, endResident = long.MaxValue;
+        Floor baseMemory = Floor.None, endMemory = Floor.None;
         var clock = Stopwatch.StartNew();
         int missedKills = 0;
         for (int round = 1; round <= rounds; round++)
@@ -80,16 +90,8 @@ internal static class SoakBenchmark
 
             var s = Measure(engine, drawing, audio);
             if (round == 1) first = s;
-            if (round > BaseRound - Window && round <= BaseRound)
-            {
-                baseHeap = Math.Min(baseHeap, s.Heap);
-                baseResident = Math.Min(baseResident, s.Resident);
-            }
-            if (round > rounds - Window)
-            {
-                endHeap = Math.Min(endHeap, s.Heap);
-                endResident = Math.Min(endResident, s.Resident);
-            }
+            if (round > BaseRound - Window && round <= BaseRound) baseMemory = baseMemory.With(s);
+            if (round > rounds - Window) endMemory = endMemory.With(s);
             last = s;
             if (round == 1 || round == BaseRound || round % 25 == 0 || round == rounds)
                 Console.WriteLine($"  round {round,3}: {s}, {clock.Elapsed.TotalSeconds,5:F0} s");
@@ -99,9 +101,9 @@ internal static class SoakBenchmark
         }
 
         var failures = new List<string>();
-        double heap = endHeap / (double)baseHeap, resident = endResident / (double)baseResident;
+        double heap = endMemory.Heap / (double)baseMemory.Heap, outside = endMemory.Outside / (double)baseMemory.Outside;
         if (heap > MemoryLimit) failures.Add($"managed heap x{heap:F3} of rounds {BaseRound - Window + 1}-{BaseRound}");
-        if (resident > MemoryLimit) failures.Add($"resident memory x{resident:F3} of rounds {BaseRound - Window + 1}-{BaseRound}");
+        if (outside > MemoryLimit) failures.Add($"resident memory outside the managed heap x{outside:F3} of rounds {BaseRound - Window + 1}-{BaseRound}");
         Compare("navigation obstacles", first.Obstacles, last.Obstacles);
         Compare("clips on the audio device", first.Clips, last.Clips);
         Compare("GPU meshes", first.Meshes, last.Meshes);
@@ -112,9 +114,11 @@ internal static class SoakBenchmark
         if (errors.Count > 0) failures.Add($"{errors.Count} error lines in the log, the first: {errors.First}");
 
         Console.WriteLine($"  least of the last {Window} rounds against the least of rounds {BaseRound - Window + 1}-{BaseRound}: " +
-            $"managed heap {endHeap / 1048576.0:F1} / {baseHeap / 1048576.0:F1} MiB = x{heap:F3}, " +
-            $"resident {endResident / 1048576.0:F1} / {baseResident / 1048576.0:F1} MiB = x{resident:F3} (limit x{MemoryLimit:F2}); " +
-            "counts against round 1 must be equal");
+            $"managed heap {Ratio(endMemory.Heap, baseMemory.Heap)}, resident outside the managed heap {Ratio(endMemory.Outside, baseMemory.Outside)} " +
+            $"(limit x{MemoryLimit:F2} each); counts against round 1 must be equal");
+        Console.WriteLine($"  for the record: resident in all {Ratio(endMemory.Resident, baseMemory.Resident)}, " +
+            $"the collector's committed memory {Ratio(endMemory.Committed, baseMemory.Committed)}" +
+            (baseMemory.NativeHeap > 0 ? $", C heap in use {Ratio(endMemory.NativeHeap, baseMemory.NativeHeap)}" : ""));
         audio.Dispose();
         drawing?.Dispose();
         if (drawing != null) Raylib.CloseWindow();
@@ -132,7 +136,18 @@ internal static class SoakBenchmark
         }
     }
 
+    private static string Ratio(long end, long start) => $"{end / 1048576.0:F1} / {start / 1048576.0:F1} MiB = x{end / (double)start:F3}";
+
     private const string SingleJit = "DOTNET_TieredCompilation";
+
+    /// <summary>
+    /// Mesa's llvmpipe bins each part of a frame into a scene for its threads to shade, makes another scene
+    /// whenever all it has are still being shaded, never frees one, and each keeps its last commands (megabytes
+    /// in 64 KiB blocks) until it is used again. How many there are depends on how far the threads fell behind
+    /// once, which is the machine's load, not the game. Shading on the drawing thread uses one scene, so the
+    /// soak measures what the game holds. The flag keeps the driver's threads.
+    /// </summary>
+    private const string DriverThreads = "LP_NUM_THREADS", DriverThreadsFlag = "--driver-threads";
 
     private static int RunCompiledOnce(string[] args)
     {
@@ -142,6 +157,9 @@ internal static class SoakBenchmark
         start.ArgumentList.Add("soak");
         foreach (var a in args) start.ArgumentList.Add(a);
         start.Environment[SingleJit] = "0";
+        // A setting the caller made is left alone.
+        if (Array.IndexOf(args, DriverThreadsFlag) < 0 && Environment.GetEnvironmentVariable(DriverThreads) == null)
+            start.Environment[DriverThreads] = "0";
         using var child = Process.Start(start)!;
         child.WaitForExit();
         return child.ExitCode;
@@ -161,8 +179,46 @@ internal static class SoakBenchmark
         AppDomain.CurrentDomain.ProcessExit += (_, _) => File.Delete(path);
     }
 
+    /// <summary>The renderer, and on llvmpipe whether its threads shade (see <see cref="DriverThreads"/>).</summary>
+    private static string DriverNote()
+    {
+        string renderer = GlProbe.Renderer() ?? "an unnamed renderer";
+        if (!renderer.Contains("llvmpipe", StringComparison.OrdinalIgnoreCase)) return renderer;
+        string? threads = Environment.GetEnvironmentVariable(DriverThreads);
+        return threads == "0" ? $"{renderer}, shading on the drawing thread ({DriverThreads}=0; {DriverThreadsFlag} keeps its threads)"
+            : $"{renderer} with its shading threads ({DriverThreads}={threads ?? "unset"}; its pool of scenes grows with the machine's load)";
+    }
+
     [DllImport("libc", EntryPoint = "malloc_trim")]
     private static extern int TrimNativeHeap(nuint pad);
+
+    /// <summary>glibc's heap statistics (2.33 on); only the bytes in use are read.</summary>
+    [StructLayout(LayoutKind.Sequential)]
+    private struct MallocInfo
+    {
+        public nuint Arena, FreeChunks, FastChunks, MappedChunks, MappedBytes, MaxUsed, FastFree, InUse, Free, TopPad;
+    }
+
+    [DllImport("libc", EntryPoint = "mallinfo2")]
+    private static extern MallocInfo NativeHeapInfo();
+
+    private static bool s_noHeapInfo;
+
+    /// <summary>Bytes the C allocator has handed out and not had back (its own mapped blocks included); 0 where unknown.</summary>
+    private static long NativeHeapInUse()
+    {
+        if (!OperatingSystem.IsLinux() || s_noHeapInfo) return 0;
+        try
+        {
+            var info = NativeHeapInfo();
+            return (long)(info.InUse + info.MappedBytes);
+        }
+        catch (EntryPointNotFoundException)
+        {
+            s_noHeapInfo = true;
+            return 0;
+        }
+    }
 
     [DllImport("libc", EntryPoint = "setenv")]
     private static extern int SetEnv(string name, string value, int overwrite);
@@ -204,6 +260,10 @@ internal static class SoakBenchmark
         {
             Heap = GC.GetTotalMemory(forceFullCollection: true),
             Resident = Process.GetCurrentProcess().WorkingSet64,
+            // The collector keeps a free region or two committed after a full collection, more or fewer from
+            // round to round (4 MiB steps); the managed heap is checked on its own.
+            Committed = GC.GetGCMemoryInfo().TotalCommittedBytes,
+            NativeHeap = NativeHeapInUse(),
             Obstacles = engine.Navigation.ObstacleCount,
             Clips = audio is RaylibAudio device ? device.ClipCount : 0,
             Meshes = meshes,
@@ -221,12 +281,22 @@ internal static class SoakBenchmark
 
     private struct Sample
     {
-        public long Heap, Resident;
+        public long Heap, Resident, Committed, NativeHeap;
         public int Obstacles, Clips, Meshes, Textures, Programs, Files;
 
         public override readonly string ToString() =>
-            $"heap {Heap / 1048576.0,6:F1} MiB, resident {Resident / 1048576.0,6:F1} MiB, obstacles {Obstacles,6}, clips {Clips,4}, " +
-            $"GPU meshes {Meshes,4} textures {Textures,3} programs {Programs,2}, files {Files,3}";
+            $"heap {Heap / 1048576.0,5:F1} MiB, resident {Resident / 1048576.0,5:F1} MiB (outside the managed heap {(Resident - Committed) / 1048576.0,5:F1}" +
+            (NativeHeap > 0 ? $", C heap {NativeHeap / 1048576.0,4:F1}" : "") +
+            $"), obstacles {Obstacles,4}, clips {Clips,2}, GPU meshes {Meshes,4} textures {Textures,3} programs {Programs,2}, files {Files,3}";
+    }
+
+    /// <summary>The least of each figure over some rounds (each on its own: they need not come from one round).</summary>
+    private readonly record struct Floor(long Heap, long Resident, long Committed, long Outside, long NativeHeap)
+    {
+        public static readonly Floor None = new(long.MaxValue, long.MaxValue, long.MaxValue, long.MaxValue, long.MaxValue);
+
+        public Floor With(in Sample s) => new(Math.Min(Heap, s.Heap), Math.Min(Resident, s.Resident), Math.Min(Committed, s.Committed),
+            Math.Min(Outside, s.Resident - s.Committed), Math.Min(NativeHeap, s.NativeHeap));
     }
 
     private sealed class ErrorSink : ILogSink

@@ -17,13 +17,13 @@ internal sealed class GpuProgram
     /// <summary>Texture units a program may use; GL 3.3 guarantees 16 for the fragment stage.</summary>
     public const int MaxTextureUnits = 16;
 
-    private GpuProgram(RlShader shader, PlatformShader source)
+    private GpuProgram(RlShader shader, PlatformShader source, int firstUnit = FirstTextureUnit)
     {
         Shader = shader;
         Source = source;
         PropertyLocations = new int[source.PropertyCount];
         TextureUnits = new int[source.PropertyCount];
-        int unit = FirstTextureUnit;
+        int unit = firstUnit;
         for (int i = 0; i < source.PropertyCount; i++)
         {
             var p = source.GetProperty(i);
@@ -31,6 +31,7 @@ internal sealed class GpuProgram
             // A texture past the last unit is never bound: its sampler reads whatever unit 0 holds.
             TextureUnits[i] = p.Kind == ShaderPropertyKind.Texture && unit < MaxTextureUnits ? unit++ : -1;
         }
+        NextTextureUnit = unit;
         Glossiness = source.IndexOf("_Glossiness");
         MainTexture = source.IndexOf("_MainTex");
         ViewerPosition = Raylib.GetShaderLocation(shader, "u_viewerPos");
@@ -55,6 +56,18 @@ internal sealed class GpuProgram
 
     public RlShader Shader { get; }
 
+    /// <summary>The first texture unit none of this program's properties takes.</summary>
+    public int NextTextureUnit { get; }
+
+    /// <summary>
+    /// For a program that also adds a projector's light: the same program seen through the projector's shader,
+    /// whose properties take the projector material's values (on texture units after this one's). Not owned:
+    /// unloading this program unloads it.
+    /// </summary>
+    public GpuProgram? Folded { get; private set; }
+
+    public void FoldIn(PlatformShader projection) => Folded = new GpuProgram(Shader, projection, NextTextureUnit);
+
     public PlatformShader Source { get; }
 
     public int[] PropertyLocations { get; }
@@ -68,8 +81,9 @@ internal sealed class GpuProgram
     /// <summary>The vertex-lit forms of a lit shader by <see cref="VertexLitKey"/>, each made on first use (null where it failed).</summary>
     public readonly Dictionary<int, GpuProgram?> VertexLitForms = new();
 
-    /// <summary>Textured or not, the number of lights (0 to the light set's capacity) and the fog mode (0 to 3).</summary>
-    public static int VertexLitKey(bool textured, int lights, int fogMode) => (textured ? 1 : 0) | lights << 1 | fogMode << 5;
+    /// <summary>Textured or not, the number of lights (0 to the light set's capacity), the fog mode (0 to 3), caustics added or not.</summary>
+    public static int VertexLitKey(bool textured, int lights, int fogMode, bool caustics) =>
+        (textured ? 1 : 0) | lights << 1 | fogMode << 5 | (caustics ? 1 << 7 : 0);
 
     public int ViewerPosition { get; }
     public int FogMode { get; }

@@ -183,8 +183,13 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         UseProgram(program);
         SetViewUniforms(program);
         SetMaterialUniforms(program, draw.Material);
+        var folded = draw.Folded?.Material;
+        if (folded != null && program.Folded != null) SetMaterialUniforms(program.Folded, folded);
         SetDrawUniforms(program, draw);
         Submit(program, gpu, draw.Model);
+        // A surface whose program could not take the projector in (lit per pixel) gets it added as the
+        // projected pass would have: over the same mesh, right after it.
+        if (folded != null && program.Folded == null) Draw(draw with { Pass = DrawPass.Projected, Material = folded, Folded = null });
         if (FlushEveryTriangles > 0 && (_unflushed += gpu.TriangleCount) >= FlushEveryTriangles)
         {
             _unflushed = 0;
@@ -378,11 +383,19 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         bool textured = program.MainTexture >= 0 && material.ValueAt(program.MainTexture).Texture != null;
         int lights = draw.Lights?.Count ?? 0;
         int fogMode = FogModeOf(_view.Fog);
-        int key = GpuProgram.VertexLitKey(textured, lights, fogMode);
+        var folded = draw.Folded?.Material?.Shader;
+        bool caustics = folded != null && folded.Name == BuiltInShaders.CausticsName;
+        int key = GpuProgram.VertexLitKey(textured, lights, fogMode, caustics);
         if (!program.VertexLitForms.TryGetValue(key, out var form))
-            program.VertexLitForms[key] = form = LoadVertexLit(program.Source, textured, lights, fogMode);
+        {
+            program.VertexLitForms[key] = form = LoadVertexLit(program.Source, textured, lights, fogMode, caustics);
+            if (caustics) form?.FoldIn(folded!);
+        }
         return form;
     }
+
+    /// <summary>The caustics projector is added in the vertex-lit surfaces' own pass, where they are lit per vertex.</summary>
+    public bool FoldsProjection(Material projection) => VertexLighting && projection.Shader.Name == BuiltInShaders.CausticsName;
 
     /// <summary>Directional lights only (each lights a flat face evenly) and no shine (which moves with the eye).</summary>
     internal static bool LooksSameLitPerVertex(LightSet? lights, float glossiness)
@@ -394,11 +407,11 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         return true;
     }
 
-    private GpuProgram? LoadVertexLit(PlatformShader shader, bool textured, int lights, int fogMode)
+    private GpuProgram? LoadVertexLit(PlatformShader shader, bool textured, int lights, int fogMode, bool caustics)
     {
-        if (!ShaderSources.TryGetVertexLit(shader.Name, textured, lights, fogMode, out var vertex, out var fragment)) return null;
+        if (!ShaderSources.TryGetVertexLit(shader.Name, textured, lights, fogMode, caustics, out var vertex, out var fragment)) return null;
         var program = GpuProgram.Load(shader, vertex, fragment,
-            $" (vertex-lit{(textured ? ", textured" : "")}, {lights} lights, fog mode {fogMode})", out var error);
+            $" (vertex-lit{(textured ? ", textured" : "")}{(caustics ? ", caustics" : "")}, {lights} lights, fog mode {fogMode})", out var error);
         if (error != null) _log.Error(error);
         return program;
     }
@@ -529,7 +542,7 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
             SetInt(p.VertexLights, vertexLights);
         }
         SetVec3(p.ObjectScale, draw.ObjectScale);
-        if (draw.Pass == DrawPass.Projected)
+        if (draw.Pass == DrawPass.Projected || draw.Folded != null)
         {
             if (p.Projector >= 0) Rlgl.SetUniformMatrix(p.Projector, MatrixInterop.ToRaylib(draw.ProjectorMatrix));
             SetVec3(p.ProjectorDirection, draw.ProjectorDirection);

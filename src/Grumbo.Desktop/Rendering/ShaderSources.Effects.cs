@@ -84,7 +84,8 @@ internal static partial class ShaderSources
         }
         """;
 
-    private const string CausticsFragment = "#version 330\n" + SurfaceInputs + Fog + Projected + """
+    /// <summary>The light the caustics projector adds at a surface point; the vertex-lit programs add it in their own pass.</summary>
+    private const string CausticsLight = """
         uniform sampler2D _Caustic;
         uniform float _CausticsScale;
         uniform float _CausticIntensity;
@@ -93,15 +94,22 @@ internal static partial class ShaderSources
         uniform float _HeightCut;
         uniform float _UnderwaterCut;
 
-        void main() {
+        vec3 causticsLight(vec3 worldPos, vec3 n) {
             vec2 uv;
-            float w = projected(uv);
+            float w = projectorWeight(worldPos, n, uv);
             float intensity = _CausticsIntensity >= 0.0 ? _CausticsIntensity : _CausticIntensity;
-            float depth = _HeightCut - v_worldPos.y;
+            float depth = _HeightCut - worldPos.y;
             float cut = smoothstep(0.0, 0.3, depth);
             if (_UnderwaterCut > 0.0) cut *= clamp(1.0 - depth / _UnderwaterCut, 0.0, 1.0);
-            vec3 c = texture(_Caustic, v_worldPos.xz * _CausticsScale).rgb * _CausticColor.rgb * intensity;
-            finalColor = vec4(c * w * cut * fogVisibility(v_worldPos), 1.0);
+            vec3 c = texture(_Caustic, worldPos.xz * _CausticsScale).rgb * _CausticColor.rgb * intensity;
+            return c * w * cut * fogVisibility(worldPos);
+        }
+
+        """;
+
+    private const string CausticsFragment = "#version 330\n" + SurfaceInputs + Fog + Projected + CausticsLight + """
+        void main() {
+            finalColor = vec4(causticsLight(v_worldPos, normalize(v_normal)), 1.0);
         }
         """;
 }

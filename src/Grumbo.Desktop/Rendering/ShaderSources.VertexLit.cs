@@ -15,7 +15,11 @@ internal static partial class ShaderSources
     /// lights and one fog mode (0 off, 1 linear, 2 exponential, 3 squared): with no loop or branch left to decide
     /// per vertex, a software rasteriser's vertex stage runs straight through. False for shaders without one.
     /// </summary>
-    public static bool TryGetVertexLit(string name, bool textured, int lights, int fogMode, out string vertex, out string fragment)
+    /// <remarks>
+    /// With <paramref name="caustics"/> the program also adds the caustics projector's light, exactly as the
+    /// projected pass would: the surface is then shaded once. Its caustics uniforms are the Caustics shader's.
+    /// </remarks>
+    public static bool TryGetVertexLit(string name, bool textured, int lights, int fogMode, bool caustics, out string vertex, out string fragment)
     {
         bool seeThrough = name == BuiltInShaders.LitSeeThroughName;
         if (name != BuiltInShaders.LitName && !seeThrough)
@@ -24,6 +28,7 @@ internal static partial class ShaderSources
             return false;
         }
         string defines = (textured ? "#define TEXTURED\n" : "") + (seeThrough ? "#define SEE_THROUGH\n" : "")
+                         + (caustics ? "#define CAUSTICS\n" : "")
                          + $"#define LIGHTS {lights}\n#define FOG_MODE {fogMode}\n";
         vertex = VertexInputs + defines + VertexLitVertex;
         fragment = "#version 330\n" + defines + VertexLitFragment;
@@ -39,8 +44,11 @@ internal static partial class ShaderSources
         #ifdef TEXTURED
         out vec2 v_uv;
         #endif
-        #ifdef SEE_THROUGH
+        #if defined(SEE_THROUGH) || defined(CAUSTICS)
         out vec3 v_worldPos;
+        #endif
+        #ifdef CAUSTICS
+        out vec3 v_normal;
         #endif
 
         void main() {
@@ -54,8 +62,11 @@ internal static partial class ShaderSources
             #ifdef TEXTURED
             v_uv = vertexTexCoord * _Tiling;
             #endif
-            #ifdef SEE_THROUGH
+            #if defined(SEE_THROUGH) || defined(CAUSTICS)
             v_worldPos = world;
+            #endif
+            #ifdef CAUSTICS
+            v_normal = n;
             #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -69,11 +80,21 @@ internal static partial class ShaderSources
         uniform sampler2D _MainTex;
         #endif
         uniform vec4 _EmissionColor;
-        uniform vec3 u_fogColor;
         out vec4 finalColor;
-        #ifdef SEE_THROUGH
+        #if defined(SEE_THROUGH) || defined(CAUSTICS)
         in vec3 v_worldPos;
+        #endif
+        #ifdef CAUSTICS
+        in vec3 v_normal;
+
+        """ + Fog + Projected + CausticsLight + """
+        #else
+        uniform vec3 u_fogColor;
+        #ifdef SEE_THROUGH
         uniform vec3 u_viewerPos;
+        #endif
+        #endif
+        #ifdef SEE_THROUGH
 
         """ + ClearViewCut + """
         #endif
@@ -88,6 +109,9 @@ internal static partial class ShaderSources
             vec4 c = v_tint;
             #endif
             finalColor = vec4(mix(u_fogColor, c.rgb + _EmissionColor.rgb, v_fog), c.a);
+            #ifdef CAUSTICS
+            finalColor.rgb += causticsLight(v_worldPos, normalize(v_normal));
+            #endif
         }
         """;
 }

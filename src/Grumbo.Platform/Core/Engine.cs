@@ -238,6 +238,9 @@ public sealed class Engine
 
     public void FindAllWithTag(string tag, List<SceneObject> results) => Tags.FindAllActive(tag, results);
 
+    /// <summary>What <see cref="FindAllWithTag"/> finds, one at a time (foreach), for a caller that may stop early.</summary>
+    public TaggedObjects ObjectsWithTag(string tag) => Tags.Active(tag);
+
     /// <summary>An active, not hidden object by name, searched in the current scene, then the kept objects.</summary>
     public SceneObject? Find(string name) => FindIn(Scenes.Current, name) ?? FindIn(Scenes.Persistent, name);
 

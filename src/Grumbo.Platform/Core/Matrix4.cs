@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Grumbo.Platform.Core;
 
@@ -54,25 +55,23 @@ public struct Matrix4 : IEquatable<Matrix4>
 
     public void SetRow(int r, Vector4 v) { this[r, 0] = v.X; this[r, 1] = v.Y; this[r, 2] = v.Z; this[r, 3] = v.W; }
 
+    /// <summary>
+    /// A column of the product at a time, four rows at once: each element is still a0*b0 + a1*b1 + a2*b2 + a3*b3
+    /// added left to right, as written out one by one, so the result is the same to the bit.
+    /// </summary>
     public static Matrix4 operator *(in Matrix4 a, in Matrix4 b)
     {
-        Matrix4 r;
-        r.M00 = a.M00 * b.M00 + a.M01 * b.M10 + a.M02 * b.M20 + a.M03 * b.M30;
-        r.M10 = a.M10 * b.M00 + a.M11 * b.M10 + a.M12 * b.M20 + a.M13 * b.M30;
-        r.M20 = a.M20 * b.M00 + a.M21 * b.M10 + a.M22 * b.M20 + a.M23 * b.M30;
-        r.M30 = a.M30 * b.M00 + a.M31 * b.M10 + a.M32 * b.M20 + a.M33 * b.M30;
-        r.M01 = a.M00 * b.M01 + a.M01 * b.M11 + a.M02 * b.M21 + a.M03 * b.M31;
-        r.M11 = a.M10 * b.M01 + a.M11 * b.M11 + a.M12 * b.M21 + a.M13 * b.M31;
-        r.M21 = a.M20 * b.M01 + a.M21 * b.M11 + a.M22 * b.M21 + a.M23 * b.M31;
-        r.M31 = a.M30 * b.M01 + a.M31 * b.M11 + a.M32 * b.M21 + a.M33 * b.M31;
-        r.M02 = a.M00 * b.M02 + a.M01 * b.M12 + a.M02 * b.M22 + a.M03 * b.M32;
-        r.M12 = a.M10 * b.M02 + a.M11 * b.M12 + a.M12 * b.M22 + a.M13 * b.M32;
-        r.M22 = a.M20 * b.M02 + a.M21 * b.M12 + a.M22 * b.M22 + a.M23 * b.M32;
-        r.M32 = a.M30 * b.M02 + a.M31 * b.M12 + a.M32 * b.M22 + a.M33 * b.M32;
-        r.M03 = a.M00 * b.M03 + a.M01 * b.M13 + a.M02 * b.M23 + a.M03 * b.M33;
-        r.M13 = a.M10 * b.M03 + a.M11 * b.M13 + a.M12 * b.M23 + a.M13 * b.M33;
-        r.M23 = a.M20 * b.M03 + a.M21 * b.M13 + a.M22 * b.M23 + a.M23 * b.M33;
-        r.M33 = a.M30 * b.M03 + a.M31 * b.M13 + a.M32 * b.M23 + a.M33 * b.M33;
+        ref readonly var ca = ref Unsafe.As<float, Vector4>(ref Unsafe.AsRef(in a.M00));
+        var a0 = ca;
+        var a1 = Unsafe.Add(ref Unsafe.AsRef(in ca), 1);
+        var a2 = Unsafe.Add(ref Unsafe.AsRef(in ca), 2);
+        var a3 = Unsafe.Add(ref Unsafe.AsRef(in ca), 3);
+        Unsafe.SkipInit(out Matrix4 r);
+        ref var cr = ref Unsafe.As<float, Vector4>(ref r.M00);
+        cr = a0 * b.M00 + a1 * b.M10 + a2 * b.M20 + a3 * b.M30;
+        Unsafe.Add(ref cr, 1) = a0 * b.M01 + a1 * b.M11 + a2 * b.M21 + a3 * b.M31;
+        Unsafe.Add(ref cr, 2) = a0 * b.M02 + a1 * b.M12 + a2 * b.M22 + a3 * b.M32;
+        Unsafe.Add(ref cr, 3) = a0 * b.M03 + a1 * b.M13 + a2 * b.M23 + a3 * b.M33;
         return r;
     }
 

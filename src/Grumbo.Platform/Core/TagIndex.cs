@@ -38,5 +38,35 @@ internal sealed class TagIndex
             if (Findable(list[i])) results.Add(list[i]);
     }
 
-    private static bool Findable(SceneObject o) => o.ActiveInHierarchy && !o.HiddenInHierarchy;
+    public TaggedObjects Active(string tag) => new(_byTag.GetValueOrDefault(tag));
+
+    internal static bool Findable(SceneObject o) => o.ActiveInHierarchy && !o.HiddenInHierarchy;
+}
+
+/// <summary>
+/// The active, not hidden objects with a tag in creation order, found one at a time: a caller that wants only
+/// the first few stops there instead of gathering them all. Objects tagged or untagged meanwhile may be missed.
+/// </summary>
+public struct TaggedObjects
+{
+    private readonly List<SceneObject>? _list;
+    private int _at;
+
+    internal TaggedObjects(List<SceneObject>? list)
+    {
+        _list = list;
+        _at = -1;
+    }
+
+    public readonly SceneObject Current => _list![_at];
+
+    public bool MoveNext()
+    {
+        if (_list == null) return false;
+        while (++_at < _list.Count)
+            if (TagIndex.Findable(_list[_at])) return true;
+        return false;
+    }
+
+    public readonly TaggedObjects GetEnumerator() => this;
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 
 namespace Grumbo.Platform.Core;
 
@@ -319,6 +320,14 @@ public sealed class Transform : Component
         }
     }
 
+    /// <summary>The world matrix and its <see cref="WorldVersion"/> in one look, for a cache that keeps something derived from it.</summary>
+    internal ref readonly Matrix4 WorldMatrix(out int version)
+    {
+        Validate();
+        version = _worldVersion;
+        return ref _localToWorld;
+    }
+
     /// <summary>Rotates a direction into world space; scale does not change it.</summary>
     public Vector3 TransformDirection(Vector3 localDirection) => Vector3.Transform(localDirection, Rotation);
 
@@ -360,10 +369,15 @@ public sealed class Transform : Component
     /// parent's world changed since it was made. Each transform is checked once between changes, so a frame's
     /// reads after its moves check every ancestor once, not once per reader.
     /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private void Validate()
     {
+        if (_checkedAt != _changes.Count) Confirm();
+    }
+
+    private void Confirm()
+    {
         long now = _changes.Count;
-        if (_checkedAt == now) return;
         var parent = _parent;
         if (parent == null)
         {
@@ -378,7 +392,7 @@ public sealed class Transform : Component
         }
         else
         {
-            parent.Validate();
+            if (parent._checkedAt != now) parent.Confirm();
             if (_localChanged || _parentVersion != parent._worldVersion)
             {
                 _localToWorld = parent._localToWorld * Matrix4.TRS(_localPosition, _localRotation, _localScale);

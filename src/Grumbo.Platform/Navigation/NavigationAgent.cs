@@ -15,12 +15,19 @@ public sealed class NavigationAgent : Component
 
     /// <summary>
     /// Room made up front for a path's corners. Walks between waypoints seldom turn more than a few corners,
-    /// so the lists do not grow in play; a longer path grows them once and they stay that size.
+    /// so the array does not grow in play; a longer path grows it once and it stays that size.
     /// </summary>
     private const int ReservedCorners = 16;
 
-    private readonly List<Vector3> _corners = new(ReservedCorners);
-    private readonly List<float> _after = new(ReservedCorners);
+    /// <summary>A corner of the path and the distance from it to the end, side by side: each frame reads both.</summary>
+    private struct Corner
+    {
+        public Vector3 At;
+        public float After;
+    }
+
+    private Corner[] _corners = new Corner[ReservedCorners];
+    private int _cornerCount;
     private int _next;
     private float _speed = 3.5f;
     private float _angularSpeed = 120f;
@@ -71,7 +78,7 @@ public sealed class NavigationAgent : Component
     /// <summary>The end of the current (or last) path: the walkable point nearest what was asked for.</summary>
     public Vector3 Destination { get; private set; }
 
-    public bool HasPath => _next < _corners.Count;
+    public bool HasPath => _next < _cornerCount;
 
     /// <summary>The last path could not reach its destination and ends as near it as the ground allows.</summary>
     public bool IsPathPartial { get; private set; }
@@ -81,9 +88,13 @@ public sealed class NavigationAgent : Component
 
     public Vector3 Velocity { get; private set; }
 
-    public int CornerCount => _corners.Count;
+    public int CornerCount => _cornerCount;
 
-    public Vector3 GetCorner(int index) => _corners[index];
+    public Vector3 GetCorner(int index)
+    {
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual((uint)index, (uint)_cornerCount, nameof(index));
+        return _corners[index].At;
+    }
 
     /// <summary>
     /// Finds a path to the point and starts along it; false (and nothing changes) while disabled, for a point
@@ -106,16 +117,16 @@ public sealed class NavigationAgent : Component
     internal void TakePath(List<Vector3> found, bool complete)
     {
         PathPending = false;
-        _corners.Clear();
-        _corners.AddRange(found);
+        int n = found.Count;
+        if (_corners.Length < n) _corners = new Corner[n];
+        for (int i = 0; i < n; i++) _corners[i] = new Corner { At = found[i] };
+        _cornerCount = n;
         IsPathPartial = !complete;
-        Destination = _corners[^1];
+        Destination = _corners[n - 1].At;
         // Distance from each corner to the end, so the remaining distance is one subtraction per frame.
-        _after.Clear();
-        for (int i = 0; i < _corners.Count; i++) _after.Add(0f);
-        for (int i = _corners.Count - 2; i >= 0; i--) _after[i] = _after[i + 1] + Flat(_corners[i + 1] - _corners[i]).Length();
-        _next = _corners.Count > 1 ? 1 : 0;
-        RemainingDistance = Flat(_corners[_next] - Transform.Position).Length() + _after[_next];
+        for (int i = n - 2; i >= 0; i--) _corners[i].After = _corners[i + 1].After + Flat(_corners[i + 1].At - _corners[i].At).Length();
+        _next = n > 1 ? 1 : 0;
+        RemainingDistance = Flat(_corners[_next].At - Transform.Position).Length() + _corners[_next].After;
     }
 
     /// <summary>Drops the path, and any search still under way for one; the agent stands where it is.</summary>
@@ -128,7 +139,7 @@ public sealed class NavigationAgent : Component
     /// <summary>Drops the path walked; a search still under way goes on.</summary>
     private void Stand()
     {
-        _corners.Clear();
+        _cornerCount = 0;
         _next = 0;
         _currentSpeed = 0f;
         Velocity = Vector3.Zero;
@@ -152,7 +163,8 @@ public sealed class NavigationAgent : Component
         var start = tf.Position;
         // Read before the move: after a write the next read would work the whole pose out again.
         var rotation = UpdateRotation ? tf.Rotation : Quaternion.Identity;
-        float remaining = Flat(_corners[_next] - start).Length() + _after[_next];
+        var corners = _corners;
+        float remaining = Flat(corners[_next].At - start).Length() + corners[_next].After;
         float left = remaining - _stoppingDistance;
         if (left <= Arrived)
         {
@@ -169,9 +181,9 @@ public sealed class NavigationAgent : Component
         var p = start;
         var heading = Vector2.Zero;
         float moved = 0f;
-        while (move - moved > 0f && _next < _corners.Count)
+        while (move - moved > 0f && _next < _cornerCount)
         {
-            var c = _corners[_next];
+            var c = corners[_next].At;
             var to = Flat(c - p);
             float d = to.Length();
             float step = move - moved;
@@ -180,7 +192,7 @@ public sealed class NavigationAgent : Component
                 if (d > 1e-6f) heading = to / d;
                 p = new Vector3(c.X, p.Y, c.Z);
                 moved += d;
-                if (_next == _corners.Count - 1) break;
+                if (_next == _cornerCount - 1) break;
                 _next++;
             }
             else
@@ -190,7 +202,7 @@ public sealed class NavigationAgent : Component
                 moved = move;
             }
         }
-        var corner = _corners[_next];
+        var corner = corners[_next].At;
         p.Y = Engine.Navigation.GroundHeight(p.X, p.Z, corner.Y - BaseOffset) + BaseOffset;
         tf.Position = p;
         Velocity = (p - start) / dt;

@@ -21,9 +21,15 @@ public readonly struct MeshDraw
 
     public LightSet Lights { get; init; }
 
-    /// <summary>For <see cref="DrawPass.Projected"/>: world to the projector's clip space.</summary>
+    /// <summary>For <see cref="DrawPass.Projected"/>, or an opaque draw with <see cref="Folded"/>: world to the projector's clip space.</summary>
     public Matrix4 ProjectorMatrix { get; init; }
 
-    /// <summary>For <see cref="DrawPass.Projected"/>: the projector's forward direction.</summary>
+    /// <summary>For <see cref="DrawPass.Projected"/>, or an opaque draw with <see cref="Folded"/>: the projector's forward direction.</summary>
     public Vector3 ProjectorDirection { get; init; }
+
+    /// <summary>
+    /// For an opaque draw: a projector whose material the backend adds in this same draw (it said so through
+    /// <see cref="IDrawingBackend.FoldsProjection"/>); the projected pass then leaves this renderer out for it.
+    /// </summary>
+    public Projector? Folded { get; init; }
 }

@@ -83,6 +83,8 @@ public sealed class MeshRenderer : Component
     {
         get
         {
+            // The cull worked the same box out this frame, most likely: its copy holds while nothing changed since.
+            if (_service != null && _service.CulledBounds(this, out var culled)) return culled;
             var mesh = Mesh;
             if (mesh == null) return new Bounds(Tf.Position, default);
             int version = Tf.WorldVersion;
@@ -128,6 +130,11 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Place in the render service's renderers and culling data while live, else -1.</summary>
     internal int Slot = -1;
+
+    // The view (RenderService's count of views) and projector this renderer's opaque draw took in; the
+    // projected pass of that view leaves it out for that projector.
+    internal int FoldedView = -1;
+    internal Projector? FoldedProjector;
 
     internal override void CollectResources(Scenes.ResourceUse use)
     {

@@ -179,9 +179,9 @@ public sealed class RenderService
                 e.Stale = false;
             }
             if (!e.Drawable) continue;
-            int version = e.Transform.WorldVersion;
+            ref readonly var world = ref e.Transform.WorldMatrix(out int version);
             if (!content && version == e.WorldVersion) continue;
-            e.World = e.Local.Transformed(e.Transform.LocalToWorldMatrix);
+            e.World = e.Local.Transformed(world);
             e.WorldVersion = version;
         }
     }
@@ -279,6 +279,8 @@ public sealed class RenderService
         _backend.BeginView(in setup);
         try
         {
+            _views++;
+            _foldThisView = cam.DrawsProjectors && PrepareFolds();
             var items = pass.Items;
             int i = 0;
             for (; i < items.Count && !items[i].IsTransparent; i++) Draw(items[i], DrawPass.Opaque, pass.Lights);
@@ -295,6 +297,26 @@ public sealed class RenderService
     private bool DrawableNow(MeshRenderer r) => CullDataHolds(r) ? _cull[r.Slot].Drawable : IsDrawable(r);
 
     private int LayerBitNow(MeshRenderer r) => CullDataHolds(r) ? _cull[r.Slot].LayerBit : 1 << r.Owner.Layer;
+
+    /// <summary>
+    /// The renderer's world box as the cull worked it out, while that still holds: the mesh, materials, layer and
+    /// meshes' bounds are as read, and the transform's world pose is the one the box was made for. The same
+    /// arithmetic on the same values as <see cref="MeshRenderer.WorldBounds"/>, without reading the mesh again.
+    /// </summary>
+    internal bool CulledBounds(MeshRenderer r, out Bounds bounds)
+    {
+        if (CullDataHolds(r))
+        {
+            ref readonly var e = ref _cull[r.Slot];
+            if (e.Drawable && e.WorldVersion == r.Tf.WorldVersion)
+            {
+                bounds = e.World;
+                return true;
+            }
+        }
+        bounds = default;
+        return false;
+    }
 
     private bool CullDataHolds(MeshRenderer r) => r.Slot >= 0 && !_cull[r.Slot].Stale && Mesh.BoundsStamp == _meshBoundsStamp;
 
@@ -364,6 +386,7 @@ public sealed class RenderService
         if (!DrawableNow(r)) return;
         var model = r.Tf.LocalToWorldMatrix;
         PickLights(r.WorldBounds, lights);
+        int fold = kind == DrawPass.Opaque && _foldThisView ? FoldFor(r) : -1;
         _backend.Draw(new MeshDraw
         {
             Renderer = r,
@@ -373,7 +396,55 @@ public sealed class RenderService
             Model = model,
             ObjectScale = r.Tf.LossyScale,
             Lights = lights,
+            Folded = fold < 0 ? null : _projectors[fold],
+            ProjectorMatrix = fold < 0 ? default : _foldMatrices[fold],
+            ProjectorDirection = fold < 0 ? default : _projectors[fold].Transform.Forward,
         });
+    }
+
+    private int _views;
+    private bool _foldThisView;
+    private readonly List<Matrix4> _foldMatrices = new();
+    private readonly List<Frustum> _foldFrusta = new();
+    private readonly List<bool> _folds = new();
+
+    /// <summary>Which projectors the backend adds in opaque draws, with their frusta for this view; false when none does.</summary>
+    private bool PrepareFolds()
+    {
+        _foldMatrices.Clear();
+        _foldFrusta.Clear();
+        _folds.Clear();
+        bool any = false;
+        for (int p = 0; p < _projectors.Count; p++)
+        {
+            var material = _projectors[p].Material;
+            bool folds = material != null && _backend.FoldsProjection(material);
+            var matrix = folds ? _projectors[p].ViewProjectionMatrix : default;
+            _folds.Add(folds);
+            _foldMatrices.Add(matrix);
+            _foldFrusta.Add(folds ? new Frustum(matrix) : default);
+            any |= folds;
+        }
+        return any;
+    }
+
+    /// <summary>
+    /// The first folding projector over a static renderer of one material (a projection is added once per
+    /// renderer, so one with several materials keeps the projected pass), or -1.
+    /// </summary>
+    private int FoldFor(MeshRenderer r)
+    {
+        if (!r.IsStatic || r.SharedMaterials.Length != 1) return -1;
+        var bounds = r.WorldBounds;
+        int layer = LayerBitNow(r);
+        for (int p = 0; p < _folds.Count; p++)
+        {
+            if (!_folds[p] || (_projectors[p].IgnoreLayers & layer) != 0 || !_foldFrusta[p].Intersects(bounds)) continue;
+            r.FoldedView = _views;
+            r.FoldedProjector = _projectors[p];
+            return p;
+        }
+        return -1;
     }
 
     /// <summary>Each projector adds its material onto the visible opaque surfaces inside its frustum.</summary>
@@ -392,6 +463,7 @@ public sealed class RenderService
                 var r = pass.Visible[i];
                 if (!DrawableNow(r) || !HasOpaqueMaterial(r)) continue;
                 if ((projector.IgnoreLayers & LayerBitNow(r)) != 0) continue;
+                if (r.FoldedView == _views && r.FoldedProjector == projector) continue;
                 var bounds = r.WorldBounds;
                 if (!frustum.Intersects(bounds)) continue;
                 var mesh = MeshFor(r, pass);

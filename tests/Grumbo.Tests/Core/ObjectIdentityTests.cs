@@ -42,6 +42,10 @@ public class ObjectIdentityTests
         var all = new List<SceneObject>();
         host.Engine.FindAllWithTag("MainCamera", all);
         Assert.Equal(new[] { seen }, all);
+        var oneByOne = new List<SceneObject>();
+        foreach (var o in host.Engine.ObjectsWithTag("MainCamera")) oneByOne.Add(o);
+        Assert.Equal(all, oneByOne);
+        Assert.False(host.Engine.ObjectsWithTag("no such tag").MoveNext());
         Assert.True(child.ActiveInHierarchy);    // hidden is not inactive
 
         hidden.Marks = ObjectMarks.NotSaved;

@@ -136,6 +136,26 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_product_is_each_element_summed_left_to_right_to_the_bit()
+    {
+        // The product works four rows at once; it must still give exactly the sums written out one by one.
+        var rng = new Random(7);
+        float F() => (float)(rng.NextDouble() * 200 - 100) * (rng.Next(8) == 0 ? 0f : 1f) * (rng.Next(2) == 0 ? -1f : 1f);
+        for (int n = 0; n < 200; n++)
+        {
+            Matrix4 a = default, b = default;
+            for (int i = 0; i < 16; i++) { a[i] = F(); b[i] = F(); }
+            var p = a * b;
+            for (int r = 0; r < 4; r++)
+                for (int c = 0; c < 4; c++)
+                {
+                    float expected = a[r, 0] * b[0, c] + a[r, 1] * b[1, c] + a[r, 2] * b[2, c] + a[r, 3] * b[3, c];
+                    Assert.Equal(BitConverter.SingleToInt32Bits(expected), BitConverter.SingleToInt32Bits(p[r, c]));
+                }
+        }
+    }
+
+    [Fact]
     public void A_parent_cannot_become_its_own_descendant()
     {
         var host = new TestHost();
@@ -191,6 +211,23 @@ public class TransformTests
         Near(new Vector3(2, 7, 0), r.WorldBounds.Center);
         r.Mesh = Grumbo.Platform.Rendering.Meshes.Box(new Vector3(4, 4, 4));
         Near(new Vector3(4, 4, 4), r.WorldBounds.Extents);
+
+        // After a cull the box comes from its copy; every change since must still show.
+        r.Material = new Grumbo.Platform.Rendering.Material(Grumbo.Platform.Rendering.BuiltInShaders.Lit);
+        var eye = host.Create("Eye");
+        eye.AddComponent<Grumbo.Platform.Rendering.Camera>();
+        eye.Transform.Position = new Vector3(0, 5, -20);
+        host.Step();
+        Near(new Vector3(2, 5, 0), r.WorldBounds.Center);
+        parent.Transform.Position = new Vector3(0, 6, 0);
+        Near(new Vector3(2, 6, 0), r.WorldBounds.Center);
+        host.Step();
+        mesh = r.Mesh;
+        mesh.Vertices = mesh.Vertices.Select(v => v * 0.5f).ToArray();
+        Near(new Vector3(2, 2, 2), r.WorldBounds.Extents);
+        host.Step();
+        r.Mesh = Grumbo.Platform.Rendering.Meshes.Box(Vector3.One);
+        Near(new Vector3(1, 1, 1), r.WorldBounds.Extents);
     }
     [Fact]
     public void Children_keep_their_order_as_siblings_come_and_go_and_all_follow_their_parent()

@@ -38,4 +38,46 @@ public class ProjectorTests
         projector.Material = null;
         Assert.Empty(f.Frame().Drawn(DrawPass.Projected));
     }
+
+    [Fact]
+    public void A_backend_that_folds_the_caustics_gets_them_in_the_opaque_draw_of_still_surfaces_only()
+    {
+        var f = new RenderFixture();
+        f.Backend.FoldsCaustics = true;
+        var main = f.Camera("Cam", new Vector3(0, 5, -10), lookAt: Vector3.Zero);
+        var ground = f.Shape("Ground", Vector3.Zero);
+        ground.IsStatic = true;
+        f.Shape("Walker", new Vector3(0.5f, 0, 0.5f));
+        var aside = f.Shape("Aside", new Vector3(12, 0, 0));
+        aside.IsStatic = true;
+        var o = f.Engine.CreateObject("Projector");
+        o.Transform.Position = new Vector3(0, 6, 0);
+        o.Transform.Rotation = Rotation.Euler(90f, 0f, 0f);
+        var projector = o.AddComponent<Projector>();
+        projector.FieldOfView = 30f;
+        projector.Material = new Material(BuiltInShaders.Caustics) { Name = "Caustics Material" };
+
+        var drawn = f.Frame();
+        // The walker moves, so it keeps the projected pass; the still ground takes the projector in.
+        Assert.Equal(new[] { "Walker" }, drawn.Drawn(DrawPass.Projected));
+        var opaque = drawn.Draws.Where(d => d.Pass == DrawPass.Opaque).ToDictionary(d => d.Renderer.Name);
+        Assert.Same(projector, opaque["Ground"].Folded);
+        Assert.Equal(projector.ViewProjectionMatrix, opaque["Ground"].ProjectorMatrix);
+        Assert.Equal(new Vector3(0, -1, 0), opaque["Ground"].ProjectorDirection, new ApproxVector(1e-4f));
+        Assert.Null(opaque["Walker"].Folded);
+        Assert.Null(opaque["Aside"].Folded);
+
+        // A camera that draws no projectors (a reflection) gets neither.
+        main.DrawsProjectors = false;
+        drawn = f.Frame();
+        Assert.Empty(drawn.Drawn(DrawPass.Projected));
+        Assert.All(drawn.Draws, d => Assert.Null(d.Folded));
+
+        // A projector the backend cannot fold stays a pass of its own.
+        main.DrawsProjectors = true;
+        projector.Material = new Material(BuiltInShaders.Projector) { Name = "Spot" };
+        drawn = f.Frame();
+        Assert.Equal(new[] { "Ground", "Walker" }, drawn.Drawn(DrawPass.Projected).Order());
+        Assert.All(drawn.Draws, d => Assert.Null(d.Folded));
+    }
 }

@@ -34,6 +34,11 @@ internal sealed class RecordingDrawing : IDrawingBackend
 
     public void EndView() => Events.Add(new DrawEvent("end", "", "", default, false));
 
+    /// <summary>When set, claims to add caustics projectors in opaque draws, as the window does.</summary>
+    public bool FoldsCaustics;
+
+    public bool FoldsProjection(Material projection) => FoldsCaustics && projection.Shader == BuiltInShaders.Caustics;
+
     /// <summary>Names of the renderers drawn, in order, optionally only for one pass.</summary>
     public List<string> Drawn(DrawPass? pass = null)
     {

@@ -28,7 +28,6 @@ public sealed class Minimap : Script
     private UiRect _bearMarker = null!;
     private Image _bearImage = null!;
     private readonly UiRect[] _preyMarkers = new UiRect[MaxPrey];
-    private readonly List<SceneObject> _found = new();
     private static Texture2D[]? _arrows;
     private static Texture2D? _dot;
 
@@ -63,14 +62,14 @@ public sealed class Minimap : Script
     protected override void OnFrame()
     {
         if (Input.GetKeyDown(ToggleKey)) SetLarge(!IsLarge);
-        _found.Clear();
-        Engine.FindAllWithTag("peoplekill", _found);
+        // The first living prey in creation order, up to the markers there are: a crowd is not walked to its end.
         int shown = 0;
-        for (int i = 0; i < _found.Count && shown < MaxPrey; i++)
+        foreach (var found in Engine.ObjectsWithTag("peoplekill"))
         {
-            var prey = _found[i].GetComponent<Controller>();
+            if (shown == MaxPrey) break;
+            var prey = found.GetComponent<Controller>();
             if (prey == null || prey.isDied) continue;
-            Place(_preyMarkers[shown++], _found[i].Transform.Position);
+            Place(_preyMarkers[shown++], found.Transform.Position);
         }
         for (int i = shown; i < MaxPrey; i++) _preyMarkers[i].Owner.SetActive(false);
         if (bear == null || bear.IsDestroyed)

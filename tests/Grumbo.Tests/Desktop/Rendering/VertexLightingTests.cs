@@ -30,14 +30,17 @@ public class VertexLightingTests
     [Fact]
     public void Lit_shaders_have_vertex_lit_programs_and_others_do_not()
     {
-        Assert.True(ShaderSources.TryGetVertexLit(BuiltInShaders.LitName, textured: true, lights: 1, fogMode: 3, out var v, out var f));
+        Assert.True(ShaderSources.TryGetVertexLit(BuiltInShaders.LitName, textured: true, lights: 1, fogMode: 3, caustics: false, out var v, out var f));
         Assert.StartsWith("#version 330", v);
         Assert.Contains("#define TEXTURED", f);
         Assert.Contains("#define LIGHTS 1", v);
         Assert.Contains("#define FOG_MODE 3", v);
-        Assert.True(ShaderSources.TryGetVertexLit(BuiltInShaders.LitSeeThroughName, textured: false, lights: 0, fogMode: 0, out _, out f));
+        Assert.DoesNotContain("#define CAUSTICS", f);
+        Assert.True(ShaderSources.TryGetVertexLit(BuiltInShaders.LitSeeThroughName, textured: false, lights: 0, fogMode: 0, caustics: true, out v, out f));
         Assert.Contains("#define SEE_THROUGH", f);
+        Assert.Contains("#define CAUSTICS", v);
+        Assert.Contains("causticsLight", f);
         Assert.DoesNotContain("#define TEXTURED", f);
-        Assert.False(ShaderSources.TryGetVertexLit(BuiltInShaders.MirrorName, textured: false, lights: 1, fogMode: 0, out _, out _));
+        Assert.False(ShaderSources.TryGetVertexLit(BuiltInShaders.MirrorName, textured: false, lights: 1, fogMode: 0, caustics: false, out _, out _));
     }
 }
