@@ -16,8 +16,6 @@ public abstract class Collider : Component
     /// <summary>The live body this collider moved with in the last step, for the callbacks of its object.</summary>
     internal RigidBody? StepBody;
 
-    internal int FirstPair = -1;
-
     // The world whose record holds the collider's values for the step while it is live (Index >= 0).
     private PhysicsWorld _world = null!;
     private bool _trigger;

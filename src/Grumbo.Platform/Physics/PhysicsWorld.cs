@@ -86,18 +86,20 @@ public sealed partial class PhysicsWorld
         c.Enter(this, index, ref _colliderRecords[index]);
         _colliders.Add(c);
         _broad.Invalidate();
-        _triggers.Reserve(_colliders.Count);
+        _triggers.Joined(index);
     }
 
     internal void RemoveCollider(Collider c)
     {
         if (c.Index < 0) return;
-        MoveLast(_colliderRecords, c.Index, _colliders.Count - 1);
-        // The proxy at its new index is another collider's.
-        _colliderRecords[c.Index].HasPlaced = false;
-        SwapRemove(_colliders, c.Index, static (x, i) => x.Index = i);
-        _broad.Invalidate();
+        int index = c.Index, last = _colliders.Count - 1;
         _triggers.EndAllOf(c);
+        _triggers.Moved(last, index);
+        MoveLast(_colliderRecords, index, last);
+        // The proxy at its new index is another collider's.
+        _colliderRecords[index].HasPlaced = false;
+        SwapRemove(_colliders, index, static (x, i) => x.Index = i);
+        _broad.Invalidate();
     }
 
     internal void AddBody(RigidBody b)
@@ -330,7 +332,7 @@ public sealed partial class PhysicsWorld
                 continue;
             }
             if (!Overlap.Test(in _shapes[ia], in _shapes[ib], out var normal, out float depth)) continue;
-            if (trigger) _triggers.Touch(a.Id, b.Id, _colliders[ia], _colliders[ib]);
+            if (trigger) _triggers.Touch(ia, a.Id, ib, b.Id, _colliders);
             else _solver.Add(ia, ib, in a, in b, normal, depth, sweep: false);
         }
     }

@@ -13,6 +13,7 @@ internal sealed class TriggerTracker
     private struct Pair
     {
         public Collider? A, B;
+        public int IdA, IdB;
         public int Stamp, Generation;
         public int NextA, PrevA, NextB, PrevB;
         public bool Alive, Announced;
@@ -29,51 +30,74 @@ internal sealed class TriggerTracker
     private int _used;
     private int _free = -1;
     private int _stamp;
-    private readonly Dictionary<long, int> _lookup = new(64);
+    private int _alive;
+
+    // Each collider's first pair, at its index in the world. A touch finds its pair by the ids on the short list
+    // of one collider, reading neither the colliders nor a table keyed by both: in a large world each of those
+    // is a wait on memory for every touch.
+    private int[] _heads = new int[64];
     private Event[] _begins = new Event[32], _ends = new Event[32], _pending = new Event[32], _snapshot = new Event[32];
     private int _beginCount, _endCount, _pendingCount;
 
     /// <summary>Trigger pairs in contact now.</summary>
-    public int Count => _lookup.Count;
+    public int Count => _alive;
 
     /// <summary>
-    /// Room for <paramref name="pairs"/> pairs at once (the world asks for one per collider as colliders join),
-    /// so contacts piling up in play do not grow the tables in the middle of a step.
+    /// A collider joined the world at <paramref name="index"/>. Room for as many pairs as colliders, so contacts
+    /// piling up in play do not grow the tables in the middle of a step.
     /// </summary>
-    public void Reserve(int pairs)
+    public void Joined(int index)
     {
-        if (pairs > _pairs.Length) Grow(Math.Max(pairs, _pairs.Length * 2));
+        if (index >= _heads.Length) Array.Resize(ref _heads, Math.Max(index + 1, _heads.Length * 2));
+        _heads[index] = -1;
+        if (index >= _pairs.Length) Array.Resize(ref _pairs, Math.Max(index + 1, _pairs.Length * 2));
     }
 
-    private void Grow(int size)
+    /// <summary>The collider at <paramref name="from"/> moved to <paramref name="to"/> in the world (its pairs ended already if it left).</summary>
+    public void Moved(int from, int to)
     {
-        Array.Resize(ref _pairs, size);
-        _lookup.EnsureCapacity(size);
+        _heads[to] = _heads[from];
+        _heads[from] = -1;
     }
 
     public void BeginStep() => _stamp++;
 
-    /// <summary>A and B (in <see cref="ShapeOrder"/>, with their ids) overlap in this step.</summary>
-    public void Touch(int idA, int idB, Collider a, Collider b)
+    /// <summary>
+    /// The colliders at <paramref name="indexA"/> and <paramref name="indexB"/> in the world, with ids
+    /// <paramref name="idA"/> and <paramref name="idB"/> (A before B in <see cref="ShapeOrder"/>), overlap in this step.
+    /// </summary>
+    public void Touch(int indexA, int idA, int indexB, int idB, List<Collider> colliders)
     {
-        long key = Key(idA, idB);
-        if (_lookup.TryGetValue(key, out int p))
+        // Either may have been A when the pair began: the order follows the boxes, which move.
+        for (int p = _heads[indexA]; p >= 0;)
         {
-            _pairs[p].Stamp = _stamp;
-            return;
+            ref var pair = ref _pairs[p];
+            if (pair.IdA == idA)
+            {
+                if (pair.IdB == idB) { pair.Stamp = _stamp; return; }
+                p = pair.NextA;
+            }
+            else
+            {
+                if (pair.IdA == idB) { pair.Stamp = _stamp; return; }
+                p = pair.NextB;
+            }
         }
-        p = Allocate();
-        ref var pair = ref _pairs[p];
-        pair.A = a;
-        pair.B = b;
-        pair.Stamp = _stamp;
-        pair.Alive = true;
-        pair.Announced = false;
-        pair.Generation++;
-        Link(p, a);
-        Link(p, b);
-        _lookup.Add(key, p);
-        Push(ref _begins, ref _beginCount, new Event { A = a, B = b, Begin = true, Pair = p, Generation = pair.Generation });
+        Collider a = colliders[indexA], b = colliders[indexB];
+        int n = Allocate();
+        ref var fresh = ref _pairs[n];
+        fresh.A = a;
+        fresh.B = b;
+        fresh.IdA = idA;
+        fresh.IdB = idB;
+        fresh.Stamp = _stamp;
+        fresh.Alive = true;
+        fresh.Announced = false;
+        fresh.Generation++;
+        Link(n, a);
+        Link(n, b);
+        _alive++;
+        Push(ref _begins, ref _beginCount, new Event { A = a, B = b, Begin = true, Pair = n, Generation = fresh.Generation });
     }
 
     /// <summary>Pairs this step did not touch have separated.</summary>
@@ -91,7 +115,7 @@ internal sealed class TriggerTracker
     /// <summary>The collider left the world: its pairs end now, and their end callbacks wait for the next dispatch.</summary>
     public void EndAllOf(Collider c)
     {
-        int p = c.FirstPair;
+        int p = _heads[c.Index];
         while (p >= 0)
         {
             ref var pair = ref _pairs[p];
@@ -187,8 +211,6 @@ internal sealed class TriggerTracker
         list[count++] = e;
     }
 
-    private static long Key(int a, int b) => a < b ? ((long)a << 32) | (uint)b : ((long)b << 32) | (uint)a;
-
     private int Allocate()
     {
         if (_free >= 0)
@@ -197,27 +219,27 @@ internal sealed class TriggerTracker
             _free = _pairs[p].NextA;
             return p;
         }
-        if (_used == _pairs.Length) Grow(_used * 2);
+        if (_used == _pairs.Length) Array.Resize(ref _pairs, _used * 2);
         return _used++;
     }
 
     private void Release(int p)
     {
         ref var pair = ref _pairs[p];
-        _lookup.Remove(Key(pair.A!.Id, pair.B!.Id));
-        Unlink(p, pair.A);
-        Unlink(p, pair.B);
+        _alive--;
+        Unlink(p, pair.A!);
+        Unlink(p, pair.B!);
         pair.A = pair.B = null;
         pair.Alive = false;
         pair.NextA = _free;
         _free = p;
     }
 
-    // Each collider threads its pairs on a list through the pair records: as A through NextA/PrevA, as B through NextB/PrevB.
+    // Each collider threads its pairs on a list through the pair records, from its head: as A through NextA/PrevA, as B through NextB/PrevB.
     private void Link(int p, Collider c)
     {
         ref var pair = ref _pairs[p];
-        int head = c.FirstPair;
+        int head = _heads[c.Index];
         if (pair.A == c) { pair.NextA = head; pair.PrevA = -1; }
         else { pair.NextB = head; pair.PrevB = -1; }
         if (head >= 0)
@@ -226,7 +248,7 @@ internal sealed class TriggerTracker
             if (h.A == c) h.PrevA = p;
             else h.PrevB = p;
         }
-        c.FirstPair = p;
+        _heads[c.Index] = p;
     }
 
     private void Unlink(int p, Collider c)
@@ -240,7 +262,7 @@ internal sealed class TriggerTracker
             if (pp.A == c) pp.NextA = next;
             else pp.NextB = next;
         }
-        else c.FirstPair = next;
+        else _heads[c.Index] = next;
         if (next >= 0)
         {
             ref var np = ref _pairs[next];

@@ -390,7 +390,7 @@ public sealed class RenderService
         if (!DrawableNow(r)) return;
         var model = r.Tf.LocalToWorldMatrix;
         PickLights(r.WorldBounds, lights);
-        int fold = kind == DrawPass.Opaque && _foldThisView ? FoldFor(r) : -1;
+        int fold = kind == DrawPass.Opaque && _foldThisView ? FoldFor(r, item.Material, lights) : -1;
         _backend.Draw(new MeshDraw
         {
             Renderer = r,
@@ -412,7 +412,7 @@ public sealed class RenderService
     private readonly List<Frustum> _foldFrusta = new();
     private readonly List<bool> _folds = new();
 
-    /// <summary>Which projectors the backend adds in opaque draws, with their frusta for this view; false when none does.</summary>
+    /// <summary>The projectors' matrices and frusta for this view's folds; false when there is no projector.</summary>
     private bool PrepareFolds()
     {
         _foldMatrices.Clear();
@@ -421,22 +421,21 @@ public sealed class RenderService
         bool any = false;
         for (int p = 0; p < _projectors.Count; p++)
         {
-            var material = _projectors[p].Material;
-            bool folds = material != null && _backend.FoldsProjection(material);
-            var matrix = folds ? _projectors[p].ViewProjectionMatrix : default;
-            _folds.Add(folds);
+            bool has = _projectors[p].Material != null;
+            var matrix = has ? _projectors[p].ViewProjectionMatrix : default;
+            _folds.Add(has);
             _foldMatrices.Add(matrix);
-            _foldFrusta.Add(folds ? new Frustum(matrix) : default);
-            any |= folds;
+            _foldFrusta.Add(has ? new Frustum(matrix) : default);
+            any |= has;
         }
         return any;
     }
 
     /// <summary>
-    /// The first folding projector over a static renderer of one material (a projection is added once per
-    /// renderer, so one with several materials keeps the projected pass), or -1.
+    /// The first projector over a static renderer of one material that the backend adds in its opaque draw (a
+    /// projection is added once per renderer, so one with several materials keeps the projected pass), or -1.
     /// </summary>
-    private int FoldFor(MeshRenderer r)
+    private int FoldFor(MeshRenderer r, Material surface, LightSet lights)
     {
         if (!r.IsStatic || r.SharedMaterials.Length != 1) return -1;
         var bounds = r.WorldBounds;
@@ -444,6 +443,7 @@ public sealed class RenderService
         for (int p = 0; p < _folds.Count; p++)
         {
             if (!_folds[p] || (_projectors[p].IgnoreLayers & layer) != 0 || !_foldFrusta[p].Intersects(bounds)) continue;
+            if (!_backend.FoldsProjection(_projectors[p].Material!, surface, lights)) continue;
             r.FoldedView = _views;
             r.FoldedProjector = _projectors[p];
             return p;
