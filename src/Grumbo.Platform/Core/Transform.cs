@@ -27,7 +27,10 @@ public sealed class Transform : Component
     private int _parentVersion;
     private int _worldVersion;
     private Matrix4 _localToWorld;
+    // The world rotation is made only when asked for (the joints under a renderer are drawn by their matrix and
+    // never asked), for the world version in _rotationVersion.
     private Quaternion _worldRotation;
+    private int _rotationVersion = -1;
     private Vector3 _lossyScale;
 
     private Transform() { }
@@ -189,7 +192,7 @@ public sealed class Transform : Component
         {
             if (_parent == null) return _localRotation;
             Validate();
-            return _worldRotation;
+            return WorldRotation();
         }
         set => LocalRotation = _parent == null ? value : Quaternion.Inverse(_parent.Rotation) * value;
     }
@@ -384,7 +387,6 @@ public sealed class Transform : Component
             if (_localChanged)
             {
                 _localToWorld = Matrix4.TRS(_localPosition, _localRotation, _localScale);
-                _worldRotation = _localRotation;
                 _lossyScale = _localScale;
                 _localChanged = false;
                 _worldVersion++;
@@ -396,7 +398,6 @@ public sealed class Transform : Component
             if (_localChanged || _parentVersion != parent._worldVersion)
             {
                 _localToWorld = parent._localToWorld * Matrix4.TRS(_localPosition, _localRotation, _localScale);
-                _worldRotation = Quaternion.Normalize(parent._worldRotation * _localRotation);
                 _lossyScale = parent._lossyScale * _localScale;
                 _parentVersion = parent._worldVersion;
                 _localChanged = false;
@@ -404,6 +405,18 @@ public sealed class Transform : Component
             }
         }
         _checkedAt = now;
+    }
+
+    /// <summary>The world rotation of a transform just brought up to date (and so its ancestors with it).</summary>
+    private Quaternion WorldRotation()
+    {
+        if (_rotationVersion != _worldVersion)
+        {
+            var parent = _parent;
+            _worldRotation = parent == null ? _localRotation : Quaternion.Normalize(parent.WorldRotation() * _localRotation);
+            _rotationVersion = _worldVersion;
+        }
+        return _worldRotation;
     }
 
     internal void DetachForDestroy()
