@@ -58,8 +58,8 @@ public abstract class Component
         else BecameDead();
     }
 
-    /// <summary>The object's layer changed.</summary>
-    internal virtual void LayerChanged() { }
+    /// <summary>The object's layer changed, or a script came onto it or went.</summary>
+    internal virtual void OwnerChanged() { }
 
     /// <summary>The object became active in the hierarchy (every time, before <see cref="BecameLive"/>).</summary>
     private protected virtual void ObjectActivated() { }

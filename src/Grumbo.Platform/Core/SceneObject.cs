@@ -89,7 +89,7 @@ public sealed class SceneObject
             }
             if (_layer == value) return;
             _layer = value;
-            for (int i = 0; i < _components.Count; i++) _components[i].LayerChanged();
+            TellComponents();
         }
     }
 
@@ -122,7 +122,11 @@ public sealed class SceneObject
         c.Owner = this;
         c.InstanceId = Engine.NewInstanceId();
         _components.Add(c);
-        if (c is Script) ScriptCount++;
+        if (c is Script)
+        {
+            ScriptCount++;
+            TellComponents();
+        }
         if (ActiveInHierarchy)
         {
             c.NotifyObjectActivated();
@@ -201,6 +205,12 @@ public sealed class SceneObject
 
     // ---- engine side ----
 
+    /// <summary>Tells the components that the layer or the set of scripts changed (renderers keep both for the cull).</summary>
+    private void TellComponents()
+    {
+        for (int i = 0; i < _components.Count; i++) _components[i].OwnerChanged();
+    }
+
     internal void ParentChanged()
     {
         Engine.Physics.HierarchyChanged();
@@ -275,7 +285,11 @@ public sealed class SceneObject
         c.IsDestroyed = true;
         c.RefreshLive();
         c.NotifyDestroyed();
-        if (_components.Remove(c) && c is Script) ScriptCount--;
+        if (_components.Remove(c) && c is Script)
+        {
+            ScriptCount--;
+            TellComponents();
+        }
     }
 
     public override string ToString() => $"SceneObject \"{Name}\"";

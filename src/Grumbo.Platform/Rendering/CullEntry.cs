@@ -15,6 +15,9 @@ internal struct CullEntry
     public int LayerBit;
     public bool Drawable;
 
-    /// <summary>The mesh, materials or layer changed since <see cref="Drawable"/>, <see cref="LayerBit"/> and <see cref="Local"/> were read.</summary>
+    /// <summary>The renderer's object has scripts, whose before-drawn hooks run when it is seen.</summary>
+    public bool HasScripts;
+
+    /// <summary>The mesh, materials, layer or scripts changed since <see cref="Drawable"/>, <see cref="LayerBit"/>, <see cref="HasScripts"/> and <see cref="Local"/> were read.</summary>
     public bool Stale;
 }

@@ -143,7 +143,7 @@ public sealed class MeshRenderer : Component
         for (int i = 0; i < _materials.Length; i++) use.Add(_materials[i]);
     }
 
-    internal override void LayerChanged() => _service?.Stale(this);
+    internal override void OwnerChanged() => _service?.Stale(this);
 
     private protected override void BecameLive()
     {

@@ -177,6 +177,7 @@ public sealed class RenderService
                 var r = _renderers[i];
                 e.Drawable = IsDrawable(r);
                 e.LayerBit = 1 << r.Owner.Layer;
+                e.HasScripts = r.Owner.ScriptCount > 0;
                 e.Local = r.Mesh?.Bounds ?? default;
                 e.Stale = false;
             }
@@ -245,11 +246,23 @@ public sealed class RenderService
         for (int i = 0; i < _renderers.Count; i++)
         {
             ref var e = ref cull[i];
-            if (e.Drawable && (mask & e.LayerBit) != 0 && frustum.Intersects(in e.World)) pass.Visible.Add(_renderers[i]);
+            if (e.Drawable && (mask & e.LayerBit) != 0 && frustum.Intersects(in e.World))
+            {
+                var r = _renderers[i];
+                pass.Visible.Add(r);
+                // Gathering the draws reads these next; they were made apart from the renderer.
+                Prefetch.Object(r.SharedMaterials);
+                Prefetch.Object(r.Lods);
+            }
         }
 
-        // The hooks may render other cameras (reflections); they finish before this view begins.
-        for (int i = 0; i < pass.Visible.Count; i++) CallBeforeDrawn(pass.Visible[i].Owner);
+        // The hooks may render other cameras (reflections); they finish before this view begins. Objects
+        // without scripts are passed over from the culling data, without fetching the object.
+        for (int i = 0; i < pass.Visible.Count; i++)
+        {
+            var r = pass.Visible[i];
+            if (CullDataHolds(r) ? _cull[r.Slot].HasScripts : r.Owner.ScriptCount > 0) CallBeforeDrawn(r.Owner);
+        }
 
         var view = cam.WorldToCameraMatrix;
         var projection = cam.ProjectionMatrix;

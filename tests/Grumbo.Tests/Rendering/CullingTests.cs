@@ -55,6 +55,21 @@ public class CullingTests
         Assert.Equal(new Camera?[] { first }, firstOnly.Cameras);
         Assert.Empty(noRenderer.Cameras);
         Assert.Null(f.Rendering.Current);
+
+        // Scripts that come after a cull are called from the next view on; one added by a hook, in the same view.
+        var plain = f.Shape("Plain", new Vector3(0, 0, 7));
+        f.Frame();
+        var late = plain.Owner.AddComponent<DrawnProbe>();
+        var added = f.Shape("Added by a hook", new Vector3(0, 0, 8));
+        f.Frame();
+        DrawnProbe? fromHook = null;
+        probeA.OnDrawn = () => fromHook ??= added.Owner.AddComponent<DrawnProbe>();
+        f.Frame();
+        Assert.Equal(4, late.Cameras.Count);
+        Assert.Equal(new Camera?[] { first, second }, fromHook!.Cameras);
+        f.Engine.Destroy(late);
+        f.Frame();
+        Assert.Equal(4, late.Cameras.Count);
     }
 
     [Fact]
