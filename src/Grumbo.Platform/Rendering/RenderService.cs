@@ -21,6 +21,8 @@ public sealed class RenderService
     private readonly List<MeshRenderer> _renderers = new();
     private CullEntry[] _cull = new CullEntry[64];
     private int _meshBoundsStamp;
+    // The engine's count of transform changes when the cull last brought every box up to date.
+    private long _culledAt = -1;
     private readonly List<Light> _lights = new();
     private readonly List<Projector> _projectors = new();
     private readonly List<IOverlay> _overlayOrder = new();
@@ -184,6 +186,7 @@ public sealed class RenderService
             e.World = e.Local.Transformed(world);
             e.WorldVersion = version;
         }
+        _culledAt = _engine.TransformChanges.Count;
     }
 
     internal void Add(Light l) => _lights.Add(l);
@@ -308,7 +311,8 @@ public sealed class RenderService
         if (CullDataHolds(r))
         {
             ref readonly var e = ref _cull[r.Slot];
-            if (e.Drawable && e.WorldVersion == r.Tf.WorldVersion)
+            // No transform changed since the cull brought every box up to date: the transform need not be read.
+            if (e.Drawable && (_culledAt == _engine.TransformChanges.Count || e.WorldVersion == r.Tf.WorldVersion))
             {
                 bounds = e.World;
                 return true;
@@ -461,11 +465,11 @@ public sealed class RenderService
             for (int i = 0; i < pass.Visible.Count; i++)
             {
                 var r = pass.Visible[i];
-                if (!DrawableNow(r) || !HasOpaqueMaterial(r)) continue;
-                if ((projector.IgnoreLayers & LayerBitNow(r)) != 0) continue;
+                // The cheap tests first, from the culling data; the materials only for what the projector reaches.
+                if (!DrawableNow(r) || (projector.IgnoreLayers & LayerBitNow(r)) != 0) continue;
                 if (r.FoldedView == _views && r.FoldedProjector == projector) continue;
                 var bounds = r.WorldBounds;
-                if (!frustum.Intersects(bounds)) continue;
+                if (!frustum.Intersects(bounds) || !HasOpaqueMaterial(r)) continue;
                 var mesh = MeshFor(r, pass);
                 // Only what stands still is cut; the rest is projected whole and keeps no part.
                 if (r.IsStatic) mesh = r.PartFor(projector).MeshFor(r, mesh, viewProjection, frustum, _engine.Clock.FrameCount);
