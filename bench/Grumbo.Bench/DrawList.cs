@@ -34,5 +34,5 @@ internal sealed class DrawList : IDrawingBackend
         if (Recording) Items.Add(("endview", "", "", 0, 0, "", sw.Elapsed.TotalMilliseconds));
     }
     public void ReleaseUnused(Grumbo.Platform.Scenes.ResourceUse inUse) => _inner.ReleaseUnused(inUse);
-    public bool FoldsProjection(Material projection) => _inner.FoldsProjection(projection);
+    public bool FoldsProjection(Material projection, Material surface, LightSet lights) => _inner.FoldsProjection(projection, surface, lights);
 }

@@ -187,9 +187,6 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         if (folded != null && program.Folded != null) SetMaterialUniforms(program.Folded, folded);
         SetDrawUniforms(program, draw);
         Submit(program, gpu, draw.Model);
-        // A surface whose program could not take the projector in (lit per pixel) gets it added as the
-        // projected pass would have: over the same mesh, right after it.
-        if (folded != null && program.Folded == null) Draw(draw with { Pass = DrawPass.Projected, Material = folded, Folded = null });
         if (FlushEveryTriangles > 0 && (_unflushed += gpu.TriangleCount) >= FlushEveryTriangles)
         {
             _unflushed = 0;
@@ -377,9 +374,8 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     /// </summary>
     private GpuProgram? VertexLitForm(GpuProgram program, in MeshDraw draw)
     {
-        if (!VertexLighting || program.Glossiness < 0) return null;
         var material = draw.Material;
-        if (!LooksSameLitPerVertex(draw.Lights, material.ValueAt(program.Glossiness).Vector.X)) return null;
+        if (!LitPerVertex(program, material, draw.Lights)) return null;
         bool textured = program.MainTexture >= 0 && material.ValueAt(program.MainTexture).Texture != null;
         int lights = draw.Lights?.Count ?? 0;
         int fogMode = FogModeOf(_view.Fog);
@@ -394,8 +390,12 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         return form;
     }
 
-    /// <summary>The caustics projector is added in the vertex-lit surfaces' own pass, where they are lit per vertex.</summary>
-    public bool FoldsProjection(Material projection) => VertexLighting && projection.Shader.Name == BuiltInShaders.CausticsName;
+    private bool LitPerVertex(GpuProgram program, Material material, LightSet? lights) =>
+        VertexLighting && program.Glossiness >= 0 && LooksSameLitPerVertex(lights, material.ValueAt(program.Glossiness).Vector.X);
+
+    /// <summary>The caustics projector is added in the pass of a surface that is lit per vertex.</summary>
+    public bool FoldsProjection(Material projection, Material surface, LightSet lights) =>
+        projection.Shader.Name == BuiltInShaders.CausticsName && ProgramFor(surface.Shader) is { } program && LitPerVertex(program, surface, lights);
 
     /// <summary>Directional lights only (each lights a flat face evenly) and no shine (which moves with the eye).</summary>
     internal static bool LooksSameLitPerVertex(LightSet? lights, float glossiness)

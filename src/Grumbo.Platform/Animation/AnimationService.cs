@@ -29,6 +29,13 @@ public sealed class AnimationService
     internal void Update(float dt)
     {
         for (int i = 0; i < _clips.Count; i++) _clips[i].Advance(dt);
-        for (int i = 0; i < _animators.Count; i++) _animators[i].Advance(dt);
+        for (int i = 0; i < _animators.Count; i++)
+        {
+            // An animator's layers, mixer and parts were made apart from it, when it was first bound: ask for
+            // what it points at eight ahead, and for what those point at four ahead, when the first have come.
+            if (i + 8 < _animators.Count) _animators[i + 8].PrefetchState(near: false);
+            if (i + 4 < _animators.Count) _animators[i + 4].PrefetchState(near: true);
+            _animators[i].Advance(dt);
+        }
     }
 }

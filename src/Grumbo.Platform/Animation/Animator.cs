@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grumbo.Platform.Core;
+using Grumbo.Platform.Physics;
 
 namespace Grumbo.Platform.Animation;
 
@@ -171,6 +172,23 @@ public sealed class Animator : Component
     }
 
     // ---- the frame ----
+
+    /// <summary>
+    /// Asks for what <see cref="Advance"/> reads besides the animator, ahead of its turn: the layers' array and the
+    /// mixer first, then (<paramref name="near"/>) the first layer's play and the mixer's parts.
+    /// </summary>
+    internal void PrefetchState(bool near)
+    {
+        var layers = _layers;
+        if (!near)
+        {
+            Prefetch.Object(layers);
+            Prefetch.Object(_mixer);
+            return;
+        }
+        if (layers.Length > 0) Prefetch.Object(layers[0]);
+        _mixer?.PrefetchParts();
+    }
 
     internal void Advance(float dt)
     {

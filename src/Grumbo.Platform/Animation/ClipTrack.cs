@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 
 namespace Grumbo.Platform.Animation;
 
@@ -33,23 +34,27 @@ internal sealed class ClipTrack
 
     public void AddRotation(float time, Quaternion value) => Insert(_rotationTimes, _rotations, time, Quaternion.Normalize(value));
 
+    // Sampled for every animated part of every creature each frame: the keys are read as spans, without a
+    // list's bounds and version checks at every step of the search.
     public Vector3 SamplePosition(float time)
     {
-        int i = Span(_positionTimes, time, out float f);
-        return f <= 0f ? _positions[i] : Vector3.Lerp(_positions[i], _positions[i + 1], f);
+        int i = Span(CollectionsMarshal.AsSpan(_positionTimes), time, out float f);
+        var keys = CollectionsMarshal.AsSpan(_positions);
+        return f <= 0f ? keys[i] : Vector3.Lerp(keys[i], keys[i + 1], f);
     }
 
     public Quaternion SampleRotation(float time)
     {
-        int i = Span(_rotationTimes, time, out float f);
-        return f <= 0f ? _rotations[i] : Quaternion.Slerp(_rotations[i], _rotations[i + 1], f);
+        int i = Span(CollectionsMarshal.AsSpan(_rotationTimes), time, out float f);
+        var keys = CollectionsMarshal.AsSpan(_rotations);
+        return f <= 0f ? keys[i] : Quaternion.Slerp(keys[i], keys[i + 1], f);
     }
 
     /// <summary>The key at or before <paramref name="time"/> and how far toward the next one it lies (0..1).</summary>
-    private static int Span(List<float> times, float time, out float fraction)
+    private static int Span(ReadOnlySpan<float> times, float time, out float fraction)
     {
         fraction = 0f;
-        int n = times.Count;
+        int n = times.Length;
         if (n == 1 || time <= times[0]) return 0;
         if (time >= times[n - 1]) return n - 1;
         int lo = 0, hi = n - 1;

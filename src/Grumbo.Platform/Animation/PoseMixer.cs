@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Grumbo.Platform.Core;
+using Grumbo.Platform.Physics;
 
 namespace Grumbo.Platform.Animation;
 
@@ -60,6 +62,8 @@ internal sealed class PoseMixer
         };
         return _count++;
     }
+
+    public void PrefetchParts() => Prefetch.Object(_parts, 16 + _count * Unsafe.SizeOf<Part>());
 
     public void BeginFrame()
     {

@@ -1,5 +1,7 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using Grumbo.Platform.Core;
+using Grumbo.Platform.Physics;
 
 namespace Grumbo.Platform.Navigation;
 
@@ -155,6 +157,9 @@ public sealed class NavigationAgent : Component
     }
 
     // ---- the frame ----
+
+    /// <summary>Asks for the path's corners a few agents ahead of this one's step: the array lies apart from the agent.</summary>
+    internal void PrefetchPath() => Prefetch.Object(_corners, 16 + (_next + 1) * Unsafe.SizeOf<Corner>());
 
     internal void Step(float dt)
     {

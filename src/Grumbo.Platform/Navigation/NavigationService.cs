@@ -379,7 +379,11 @@ public sealed partial class NavigationService
         if (dt > 0f)
         {
             for (int i = 0; i < _movers.Count; i++) _movers[i].Step();
-            for (int i = 0; i < _agents.Count; i++) _agents[i].Step(dt);
+            for (int i = 0; i < _agents.Count; i++)
+            {
+                if (i + 4 < _agents.Count) _agents[i + 4].PrefetchPath();
+                _agents[i].Step(dt);
+            }
             for (int i = 0; i < _followers.Count; i++) _followers[i].Step(dt);
         }
         ServeWaiting();

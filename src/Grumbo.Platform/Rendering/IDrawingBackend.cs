@@ -20,11 +20,12 @@ public interface IDrawingBackend
     void Draw(in MeshDraw draw);
 
     /// <summary>
-    /// Whether this backend adds a projector of this material in the opaque draw of a static surface under it
-    /// (<see cref="MeshDraw.Folded"/>), so the surface's pixels are shaded once instead of twice. The result must
-    /// be what the projected pass would have added.
+    /// Whether this backend adds a projector of material <paramref name="projection"/> in the opaque draw of a
+    /// static surface of material <paramref name="surface"/> under these lights (<see cref="MeshDraw.Folded"/>),
+    /// so the surface's pixels are shaded once instead of twice. The result must be what the projected pass
+    /// would have added.
     /// </summary>
-    bool FoldsProjection(Material projection) => false;
+    bool FoldsProjection(Material projection, Material surface, LightSet lights) => false;
 
     /// <summary>Back to the window, ready for the UI on top.</summary>
     void EndView();

@@ -21,6 +21,8 @@ public sealed class RenderService
     private readonly List<MeshRenderer> _renderers = new();
     private CullEntry[] _cull = new CullEntry[64];
     private int _meshBoundsStamp;
+    // The engine's count of transform changes when the cull last brought every box up to date.
+    private long _culledAt = -1;
     private readonly List<Light> _lights = new();
     private readonly List<Projector> _projectors = new();
     private readonly List<IOverlay> _overlayOrder = new();
@@ -184,6 +186,7 @@ public sealed class RenderService
             e.World = e.Local.Transformed(world);
             e.WorldVersion = version;
         }
+        _culledAt = _engine.TransformChanges.Count;
     }
 
     internal void Add(Light l) => _lights.Add(l);
@@ -308,7 +311,8 @@ public sealed class RenderService
         if (CullDataHolds(r))
         {
             ref readonly var e = ref _cull[r.Slot];
-            if (e.Drawable && e.WorldVersion == r.Tf.WorldVersion)
+            // No transform changed since the cull brought every box up to date: the transform need not be read.
+            if (e.Drawable && (_culledAt == _engine.TransformChanges.Count || e.WorldVersion == r.Tf.WorldVersion))
             {
                 bounds = e.World;
                 return true;
@@ -386,7 +390,7 @@ public sealed class RenderService
         if (!DrawableNow(r)) return;
         var model = r.Tf.LocalToWorldMatrix;
         PickLights(r.WorldBounds, lights);
-        int fold = kind == DrawPass.Opaque && _foldThisView ? FoldFor(r) : -1;
+        int fold = kind == DrawPass.Opaque && _foldThisView ? FoldFor(r, item.Material, lights) : -1;
         _backend.Draw(new MeshDraw
         {
             Renderer = r,
@@ -408,7 +412,7 @@ public sealed class RenderService
     private readonly List<Frustum> _foldFrusta = new();
     private readonly List<bool> _folds = new();
 
-    /// <summary>Which projectors the backend adds in opaque draws, with their frusta for this view; false when none does.</summary>
+    /// <summary>The projectors' matrices and frusta for this view's folds; false when there is no projector.</summary>
     private bool PrepareFolds()
     {
         _foldMatrices.Clear();
@@ -417,22 +421,21 @@ public sealed class RenderService
         bool any = false;
         for (int p = 0; p < _projectors.Count; p++)
         {
-            var material = _projectors[p].Material;
-            bool folds = material != null && _backend.FoldsProjection(material);
-            var matrix = folds ? _projectors[p].ViewProjectionMatrix : default;
-            _folds.Add(folds);
+            bool has = _projectors[p].Material != null;
+            var matrix = has ? _projectors[p].ViewProjectionMatrix : default;
+            _folds.Add(has);
             _foldMatrices.Add(matrix);
-            _foldFrusta.Add(folds ? new Frustum(matrix) : default);
-            any |= folds;
+            _foldFrusta.Add(has ? new Frustum(matrix) : default);
+            any |= has;
         }
         return any;
     }
 
     /// <summary>
-    /// The first folding projector over a static renderer of one material (a projection is added once per
-    /// renderer, so one with several materials keeps the projected pass), or -1.
+    /// The first projector over a static renderer of one material that the backend adds in its opaque draw (a
+    /// projection is added once per renderer, so one with several materials keeps the projected pass), or -1.
     /// </summary>
-    private int FoldFor(MeshRenderer r)
+    private int FoldFor(MeshRenderer r, Material surface, LightSet lights)
     {
         if (!r.IsStatic || r.SharedMaterials.Length != 1) return -1;
         var bounds = r.WorldBounds;
@@ -440,6 +443,7 @@ public sealed class RenderService
         for (int p = 0; p < _folds.Count; p++)
         {
             if (!_folds[p] || (_projectors[p].IgnoreLayers & layer) != 0 || !_foldFrusta[p].Intersects(bounds)) continue;
+            if (!_backend.FoldsProjection(_projectors[p].Material!, surface, lights)) continue;
             r.FoldedView = _views;
             r.FoldedProjector = _projectors[p];
             return p;
@@ -461,11 +465,11 @@ public sealed class RenderService
             for (int i = 0; i < pass.Visible.Count; i++)
             {
                 var r = pass.Visible[i];
-                if (!DrawableNow(r) || !HasOpaqueMaterial(r)) continue;
-                if ((projector.IgnoreLayers & LayerBitNow(r)) != 0) continue;
+                // The cheap tests first, from the culling data; the materials only for what the projector reaches.
+                if (!DrawableNow(r) || (projector.IgnoreLayers & LayerBitNow(r)) != 0) continue;
                 if (r.FoldedView == _views && r.FoldedProjector == projector) continue;
                 var bounds = r.WorldBounds;
-                if (!frustum.Intersects(bounds)) continue;
+                if (!frustum.Intersects(bounds) || !HasOpaqueMaterial(r)) continue;
                 var mesh = MeshFor(r, pass);
                 // Only what stands still is cut; the rest is projected whole and keeps no part.
                 if (r.IsStatic) mesh = r.PartFor(projector).MeshFor(r, mesh, viewProjection, frustum, _engine.Clock.FrameCount);

@@ -37,7 +37,7 @@ internal sealed class RecordingDrawing : IDrawingBackend
     /// <summary>When set, claims to add caustics projectors in opaque draws, as the window does.</summary>
     public bool FoldsCaustics;
 
-    public bool FoldsProjection(Material projection) => FoldsCaustics && projection.Shader == BuiltInShaders.Caustics;
+    public bool FoldsProjection(Material projection, Material surface, LightSet lights) => FoldsCaustics && projection.Shader == BuiltInShaders.Caustics;
 
     /// <summary>Names of the renderers drawn, in order, optionally only for one pass.</summary>
     public List<string> Drawn(DrawPass? pass = null)
