@@ -130,6 +130,13 @@ public sealed partial class RigidBody
     /// <summary>The body leaves the world: the velocity comes back from its record.</summary>
     internal void Leave(in BodyRecord r) => _velocity = r.Velocity;
 
+    /// <summary>Sets a value the step reads; the world's record of the body takes it.</summary>
+    private void Set<T>(ref T field, T value)
+    {
+        field = value;
+        SyncRecord();
+    }
+
     private void SyncRecord()
     {
         if (Index >= 0) WriteSettings(ref _world.BodyRecordAt(Index));

@@ -23,22 +23,14 @@ public sealed partial class RigidBody : Component
     public float Mass
     {
         get => _mass;
-        set
-        {
-            _mass = Checked.Positive(this, "mass", value, _mass);
-            SyncRecord();
-        }
+        set => Set(ref _mass, Checked.Positive(this, "mass", value, _mass));
     }
 
     /// <summary>Slowing of the velocity, per second; 0 keeps it.</summary>
     public float Drag
     {
         get => _drag;
-        set
-        {
-            _drag = Checked.NonNegative(this, "drag", value, _drag);
-            SyncRecord();
-        }
+        set => Set(ref _drag, Checked.NonNegative(this, "drag", value, _drag));
     }
 
     public float AngularDrag
@@ -50,32 +42,20 @@ public sealed partial class RigidBody : Component
     public bool UseGravity
     {
         get => _useGravity;
-        set
-        {
-            _useGravity = value;
-            SyncRecord();
-        }
+        set => Set(ref _useGravity, value);
     }
 
     /// <summary>Moved only by its transform and move requests; pushes dynamic bodies but is not pushed.</summary>
     public bool IsKinematic
     {
         get => _kinematic;
-        set
-        {
-            _kinematic = value;
-            SyncRecord();
-        }
+        set => Set(ref _kinematic, value);
     }
 
     public RigidBodyConstraints Constraints
     {
         get => _constraints;
-        set
-        {
-            _constraints = value;
-            SyncRecord();
-        }
+        set => Set(ref _constraints, value);
     }
 
     public Vector3 Velocity
@@ -93,11 +73,7 @@ public sealed partial class RigidBody : Component
     public Vector3 AngularVelocity
     {
         get => _angularVelocity;
-        set
-        {
-            _angularVelocity = Checked.Finite(this, "angular velocity", value, _angularVelocity);
-            SyncRecord();
-        }
+        set => Set(ref _angularVelocity, Checked.Finite(this, "angular velocity", value, _angularVelocity));
     }
 
     /// <summary>The transform's world position; setting it teleports the body.</summary>
