@@ -30,6 +30,10 @@ public sealed class NavigationAgent : Component
 
     private Corner[] _corners = new Corner[ReservedCorners];
     private int _cornerCount;
+
+    // Kept, so a step does not go through the object for them: it lies apart from the agent.
+    private Transform? _tf;
+    private NavigationService? _service;
     private int _next;
     private float _speed = 3.5f;
     private float _angularSpeed = 120f;
@@ -164,7 +168,7 @@ public sealed class NavigationAgent : Component
     internal void Step(float dt)
     {
         if (!HasPath) return;
-        var tf = Transform;
+        var tf = _tf ??= Transform;
         var start = tf.Position;
         // Read before the move: after a write the next read would work the whole pose out again.
         var rotation = UpdateRotation ? tf.Rotation : Quaternion.Identity;
@@ -208,7 +212,7 @@ public sealed class NavigationAgent : Component
             }
         }
         var corner = corners[_next].At;
-        p.Y = Engine.Navigation.GroundHeight(p.X, p.Z, corner.Y - BaseOffset) + BaseOffset;
+        p.Y = (_service ??= Engine.Navigation).GroundHeight(p.X, p.Z, corner.Y - BaseOffset) + BaseOffset;
         tf.Position = p;
         Velocity = (p - start) / dt;
         if (UpdateRotation && heading != Vector2.Zero)

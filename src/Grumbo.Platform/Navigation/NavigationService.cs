@@ -378,7 +378,11 @@ public sealed partial class NavigationService
     {
         if (dt > 0f)
         {
-            for (int i = 0; i < _movers.Count; i++) _movers[i].Step();
+            for (int i = 0; i < _movers.Count; i++)
+            {
+                if (i + 4 < _movers.Count) _movers[i + 4].PrefetchPoints();
+                _movers[i].Step();
+            }
             for (int i = 0; i < _agents.Count; i++)
             {
                 if (i + 4 < _agents.Count) _agents[i + 4].PrefetchPath();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Grumbo.Platform.Core;
+using Grumbo.Platform.Physics;
 
 namespace Grumbo.Platform.Navigation;
 
@@ -7,6 +8,7 @@ namespace Grumbo.Platform.Navigation;
 /// Walks the navigation agent on its object from point to point of a list, once, in a loop or back and forth.
 /// It starts (from <see cref="CurrentIndex"/>) when it is enabled and sets the agent's speed and destinations.
 /// </summary>
+[MadeInBlocks]
 public sealed class WaypointMover : Component
 {
     private NavigationAgent? _agent;
@@ -50,6 +52,13 @@ public sealed class WaypointMover : Component
         if (Targets.Count == 0) return Points[index];
         var t = Targets[index];
         return t != null && !t.IsDestroyed ? t.Position : Transform.Position;
+    }
+
+    /// <summary>Asks for the lists a step reads, a few movers ahead of this one's: they were made apart from it.</summary>
+    internal void PrefetchPoints()
+    {
+        Prefetch.Object(Points);
+        Prefetch.Object(Targets);
     }
 
     internal void Step()
