@@ -175,19 +175,25 @@ public sealed class Animator : Component
 
     /// <summary>
     /// Asks for what <see cref="Advance"/> reads besides the animator, ahead of its turn: the layers' array and the
-    /// mixer first, then (<paramref name="near"/>) the first layer's play and the mixer's parts.
+    /// mixer (<paramref name="step"/> 0), the first layer's play and the mixer's parts (1), the parts' transforms (2).
     /// </summary>
-    internal void PrefetchState(bool near)
+    internal void PrefetchState(int step)
     {
         var layers = _layers;
-        if (!near)
+        switch (step)
         {
-            Prefetch.Object(layers);
-            Prefetch.Object(_mixer);
-            return;
+            case 0:
+                Prefetch.Object(layers);
+                Prefetch.Object(_mixer);
+                break;
+            case 1:
+                if (layers.Length > 0) Prefetch.Object(layers[0]);
+                _mixer?.PrefetchParts();
+                break;
+            default:
+                _mixer?.PrefetchTargets();
+                break;
         }
-        if (layers.Length > 0) Prefetch.Object(layers[0]);
-        _mixer?.PrefetchParts();
     }
 
     internal void Advance(float dt)

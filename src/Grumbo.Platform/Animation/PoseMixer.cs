@@ -65,6 +65,11 @@ internal sealed class PoseMixer
 
     public void PrefetchParts() => Prefetch.Object(_parts, 16 + _count * Unsafe.SizeOf<Part>());
 
+    public void PrefetchTargets()
+    {
+        for (int i = 0; i < _count; i++) Prefetch.Object(_parts[i].Target, Transform.Bytes);
+    }
+
     public void BeginFrame()
     {
         for (int i = 0; i < _count; i++)
