@@ -162,8 +162,12 @@ public sealed class NavigationAgent : Component
 
     // ---- the frame ----
 
-    /// <summary>Asks for the path's corners a few agents ahead of this one's step: the array lies apart from the agent.</summary>
-    internal void PrefetchPath() => Prefetch.Object(_corners, 16 + (_next + 1) * Unsafe.SizeOf<Corner>());
+    /// <summary>Asks for the path's corners and the transform a few agents ahead of this one's step: they lie apart from the agent.</summary>
+    internal void PrefetchPath()
+    {
+        Prefetch.Object(_corners, 16 + (_next + 1) * Unsafe.SizeOf<Corner>());
+        Prefetch.Object(_tf, Transform.Bytes);
+    }
 
     internal void Step(float dt)
     {
