@@ -455,7 +455,7 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
 
     /// <summary>
     /// The material's values, unless this program already holds them (most props of a level share one
-    /// material); textures are bound every time, as the texture units are shared by all programs.
+    /// material); a texture is bound when its unit holds another, as the units are shared by all programs.
     /// </summary>
     private void SetMaterialUniforms(GpuProgram p, Material material)
     {

@@ -296,11 +296,11 @@ public sealed class RenderService
         try
         {
             _views++;
-            _foldThisView = cam.DrawsProjectors && PrepareFolds();
+            _projectsThisView = cam.DrawsProjectors && PrepareProjectors();
             var items = pass.Items;
             int i = 0;
             for (; i < items.Count && !items[i].IsTransparent; i++) Draw(items[i], DrawPass.Opaque, pass.Lights);
-            if (cam.DrawsProjectors) DrawProjections(pass);
+            if (_projectsThisView) DrawProjections(pass);
             for (; i < items.Count; i++) Draw(items[i], DrawPass.Transparent, pass.Lights);
         }
         finally { _backend.EndView(); }
@@ -403,7 +403,7 @@ public sealed class RenderService
         if (!DrawableNow(r)) return;
         var model = r.Tf.LocalToWorldMatrix;
         PickLights(r.WorldBounds, lights);
-        int fold = kind == DrawPass.Opaque && _foldThisView ? FoldFor(r, item.Material, lights) : -1;
+        int fold = kind == DrawPass.Opaque && _projectsThisView ? FoldFor(r, item.Material, lights) : -1;
         _backend.Draw(new MeshDraw
         {
             Renderer = r,
@@ -414,34 +414,30 @@ public sealed class RenderService
             ObjectScale = r.Tf.LossyScale,
             Lights = lights,
             Folded = fold < 0 ? null : _projectors[fold],
-            ProjectorMatrix = fold < 0 ? default : _foldMatrices[fold],
+            ProjectorMatrix = fold < 0 ? default : _projectorMatrices[fold],
             ProjectorDirection = fold < 0 ? default : _projectors[fold].Transform.Forward,
         });
     }
 
     private int _views;
-    private bool _foldThisView;
-    private readonly List<Matrix4> _foldMatrices = new();
-    private readonly List<Frustum> _foldFrusta = new();
-    private readonly List<bool> _folds = new();
+    private bool _projectsThisView;
+    // Each projector's matrix and frustum for the view being drawn, by index in _projectors: worked out once
+    // for the folds into opaque draws and the projected pass both.
+    private readonly List<Matrix4> _projectorMatrices = new();
+    private readonly List<Frustum> _projectorFrusta = new();
 
-    /// <summary>The projectors' matrices and frusta for this view's folds; false when there is no projector.</summary>
-    private bool PrepareFolds()
+    /// <summary>The projectors' matrices and frusta for this view; false when there is no projector.</summary>
+    private bool PrepareProjectors()
     {
-        _foldMatrices.Clear();
-        _foldFrusta.Clear();
-        _folds.Clear();
-        bool any = false;
+        _projectorMatrices.Clear();
+        _projectorFrusta.Clear();
         for (int p = 0; p < _projectors.Count; p++)
         {
-            bool has = _projectors[p].Material != null;
-            var matrix = has ? _projectors[p].ViewProjectionMatrix : default;
-            _folds.Add(has);
-            _foldMatrices.Add(matrix);
-            _foldFrusta.Add(has ? new Frustum(matrix) : default);
-            any |= has;
+            var matrix = _projectors[p].ViewProjectionMatrix;
+            _projectorMatrices.Add(matrix);
+            _projectorFrusta.Add(new Frustum(matrix));
         }
-        return any;
+        return _projectors.Count > 0;
     }
 
     /// <summary>
@@ -453,10 +449,11 @@ public sealed class RenderService
         if (!r.IsStatic || r.SharedMaterials.Length != 1) return -1;
         var bounds = r.WorldBounds;
         int layer = LayerBitNow(r);
-        for (int p = 0; p < _folds.Count; p++)
+        for (int p = 0; p < _projectors.Count; p++)
         {
-            if (!_folds[p] || (_projectors[p].IgnoreLayers & layer) != 0 || !_foldFrusta[p].Intersects(bounds)) continue;
-            if (!_backend.FoldsProjection(_projectors[p].Material!, surface, lights)) continue;
+            var projection = _projectors[p].Material;
+            if (projection == null || (_projectors[p].IgnoreLayers & layer) != 0 || !_projectorFrusta[p].Intersects(bounds)) continue;
+            if (!_backend.FoldsProjection(projection, surface, lights)) continue;
             r.FoldedView = _views;
             r.FoldedProjector = _projectors[p];
             return p;
@@ -472,8 +469,8 @@ public sealed class RenderService
             var projector = _projectors[p];
             var material = projector.Material;
             if (material == null) continue;
-            var viewProjection = projector.ViewProjectionMatrix;
-            var frustum = new Frustum(viewProjection);
+            var viewProjection = _projectorMatrices[p];
+            var frustum = _projectorFrusta[p];
             var direction = projector.Transform.Forward;
             for (int i = 0; i < pass.Visible.Count; i++)
             {
