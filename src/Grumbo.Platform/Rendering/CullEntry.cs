@@ -2,12 +2,17 @@ using Grumbo.Platform.Core;
 
 namespace Grumbo.Platform.Rendering;
 
-/// <summary>What culling needs of one renderer, kept in a dense array in the renderers' order.</summary>
+/// <summary>
+/// What culling and gathering the draws need of one renderer, kept in a dense array in the renderers' order, so
+/// that a frame reads the renderer itself only when something about it changed. Everything but the world box
+/// and its version is read from the renderer again when <see cref="Stale"/> or any mesh's bounds changed.
+/// </summary>
 internal struct CullEntry
 {
     public Bounds World;
     public Bounds Local;
     public Transform Transform;
+    public MeshRenderer Renderer;
 
     /// <summary>The transform's world version <see cref="World"/> was worked out for.</summary>
     public int WorldVersion;
@@ -18,6 +23,30 @@ internal struct CullEntry
     /// <summary>The renderer's object has scripts, whose before-drawn hooks run when it is seen.</summary>
     public bool HasScripts;
 
-    /// <summary>The mesh, materials, layer or scripts changed since <see cref="Drawable"/>, <see cref="LayerBit"/>, <see cref="HasScripts"/> and <see cref="Local"/> were read.</summary>
+    public bool IsStatic;
+
+    /// <summary>Something read from the renderer changed since it was read.</summary>
     public bool Stale;
+
+    public Mesh? Mesh;
+
+    /// <summary>
+    /// How many of the renderer's levels of detail have vertices: with one, <see cref="Far"/> is it and
+    /// <see cref="FarFrom"/> its distance; with more, the renderer chooses.
+    /// </summary>
+    public int Levels;
+
+    public float FarFrom;
+    public Mesh? Far;
+
+    /// <summary>The renderer's own array, so a material changed in place is seen.</summary>
+    public Material[] Materials;
+
+    public int SortingOrder;
+    public int Sequence;
+
+    // The view (the service's count of views) and projector this renderer's opaque draw took in; the projected
+    // pass of that view leaves it out for that projector.
+    public int FoldedView;
+    public Projector? FoldedProjector;
 }
