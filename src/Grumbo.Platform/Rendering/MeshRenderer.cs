@@ -60,16 +60,27 @@ public sealed class MeshRenderer : Component
         return mesh;
     }
 
-    /// <summary>The materials, each drawing the whole mesh; shared, so changing one changes every renderer using it.</summary>
+    /// <summary>
+    /// The materials, each drawing the whole mesh; shared, so changing one changes every renderer using it. The
+    /// drawing keeps what it needs of the array, and reads it again after it is set or handed out here (whoever
+    /// asks for it may change it in place).
+    /// </summary>
     public Material[] SharedMaterials
     {
-        get => _materials;
+        get
+        {
+            _service?.Stale(this);
+            return _materials;
+        }
         set
         {
             _materials = value ?? Array.Empty<Material>();
             _service?.Stale(this);
         }
     }
+
+    /// <summary>The materials as they are, without marking the drawing's copy stale.</summary>
+    internal Material[] MaterialArray => _materials;
 
     /// <summary>The first material; setting it replaces the first (or makes the array of one).</summary>
     public Material? Material

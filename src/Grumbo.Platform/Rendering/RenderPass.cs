@@ -12,6 +12,7 @@ internal sealed class RenderPass
     public readonly List<DrawItem> Items = new();
 
     public readonly List<DrawKey> Keys = new();
+    public readonly DrawKeySorter Sorter = new();
     public readonly LightSet Lights = new();
 
     /// <summary>Where the view is seen from, and how much its pixels stretch distances for levels of detail.</summary>

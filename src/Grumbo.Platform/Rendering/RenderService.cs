@@ -20,6 +20,8 @@ public sealed class RenderService
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<MeshRenderer> _renderers = new();
     private CullEntry[] _cull = new CullEntry[64];
+    // The world boxes apart from the rest, so the frustum test reads only them.
+    private CullBox[] _boxes = new CullBox[64];
     private int _meshBoundsStamp;
     // The engine's count of transform changes when the cull last brought every box up to date.
     private long _culledAt = -1;
@@ -134,8 +136,13 @@ public sealed class RenderService
         if (r.Sequence == 0) r.Sequence = ++_rendererSequence;
         r.Slot = _renderers.Count;
         _renderers.Add(r);
-        if (_cull.Length < _renderers.Count) Array.Resize(ref _cull, _cull.Length * 2);
-        _cull[r.Slot] = new CullEntry { Stale = true, Transform = r.Tf, Renderer = r, Materials = r.SharedMaterials };
+        if (_cull.Length < _renderers.Count)
+        {
+            Array.Resize(ref _cull, _cull.Length * 2);
+            Array.Resize(ref _boxes, _cull.Length);
+        }
+        _boxes[r.Slot] = default;
+        _cull[r.Slot] = new CullEntry { Stale = true, Transform = r.Tf, Renderer = r, Materials = r.MaterialArray };
     }
 
     internal void Remove(MeshRenderer r)
@@ -146,7 +153,9 @@ public sealed class RenderService
         _renderers.RemoveAt(slot);
         int count = _renderers.Count;
         Array.Copy(_cull, slot + 1, _cull, slot, count - slot);
+        Array.Copy(_boxes, slot + 1, _boxes, slot, count - slot);
         _cull[count] = default;
+        _boxes[count] = default;
         for (int i = slot; i < count; i++) _renderers[i].Slot = i;
         r.Slot = -1;
     }
@@ -165,6 +174,7 @@ public sealed class RenderService
         // Some mesh's vertices changed: which one is not known, so every renderer looks again.
         _meshBoundsStamp = stamp;
         var cull = _cull;
+        var boxes = _boxes;
         int count = _renderers.Count;
         for (int i = 0; i < count; i++)
         {
@@ -172,11 +182,15 @@ public sealed class RenderService
             if (i + 8 < count) Prefetch.Object(cull[i + 8].Transform, Transform.Bytes);
             ref var e = ref cull[i];
             bool content = e.Stale || meshesChanged;
-            if (content) Read(ref e, e.Renderer);
+            if (content)
+            {
+                Read(ref e, e.Renderer);
+                boxes[i].Mask = e.Drawable ? e.LayerBit : 0;
+            }
             if (!e.Drawable) continue;
             ref readonly var world = ref e.Transform.WorldMatrix(out int version);
             if (!content && version == e.WorldVersion) continue;
-            e.World = e.Local.Transformed(world);
+            boxes[i].World = e.Local.Transformed(world);
             e.WorldVersion = version;
         }
         _culledAt = _engine.TransformChanges.Count;
@@ -192,7 +206,10 @@ public sealed class RenderService
         e.IsStatic = r.IsStatic;
         e.Local = mesh?.Bounds ?? default;
         e.Mesh = mesh;
-        e.Materials = r.SharedMaterials;
+        var materials = r.MaterialArray;
+        e.Materials = materials;
+        e.MaterialCount = materials.Length;
+        e.Material0 = materials.Length > 0 ? materials[0] : null;
         e.SortingOrder = r.SortingOrder;
         e.Sequence = r.Sequence;
         e.Levels = 0;
@@ -261,17 +278,17 @@ public sealed class RenderService
         var frustum = cam.CullingRect is { } rect ? new Frustum(viewProjection, rect.Min, rect.Max) : new Frustum(viewProjection);
         int mask = cam.CullingMask;
         UpdateCulling();
-        var cull = _cull;
+        var boxes = _boxes;
         int count = _renderers.Count;
         for (int i = 0; i < count; i++)
         {
-            ref readonly var e = ref cull[i];
-            if (e.Drawable && (mask & e.LayerBit) != 0 && frustum.Intersects(in e.World))
+            ref readonly var b = ref boxes[i];
+            if ((mask & b.Mask) != 0 && frustum.Intersects(in b.World))
             {
-                pass.Visible.Add(e.Renderer);
+                pass.Visible.Add(_renderers[i]);
                 pass.Slots.Add(i);
-                // Gathering the draws reads the materials next; they were made apart from everything else.
-                Prefetch.Object(e.Materials);
+                // Gathering the draws reads the rest of the culling data next; asked for now, it comes while the test goes on.
+                Prefetch.Item(ref _cull[i]);
             }
         }
 
@@ -352,23 +369,19 @@ public sealed class RenderService
         Read(ref e, r);
         e.Renderer = r;
         e.Transform = r.Tf;
-        if (e.Drawable)
-        {
-            e.World = r.WorldBounds;
-            e.WorldVersion = r.Tf.WorldVersion;
-        }
         return ref e;
     }
 
     private CullEntry _scratch;
 
     /// <summary>
-    /// The world box of a drawable renderer's culling data, as <see cref="MeshRenderer.WorldBounds"/> gives it: the
-    /// cull's while the transform's pose is the one the box was made for. No transform changed since the cull
-    /// brought every box up to date: the transform need not be read.
+    /// The world box of a drawable renderer, from its culling data at <paramref name="slot"/> (-1: the renderer's
+    /// read now), as <see cref="MeshRenderer.WorldBounds"/> gives it: the cull's while the transform's pose is the
+    /// one the box was made for. No transform changed since the cull brought every box up to date: the transform
+    /// need not be read.
     /// </summary>
-    private Bounds BoundsOf(in CullEntry e) =>
-        _culledAt == _engine.TransformChanges.Count || e.WorldVersion == e.Transform.WorldVersion ? e.World : e.Renderer.WorldBounds;
+    private Bounds BoundsOf(in CullEntry e, int slot) =>
+        slot >= 0 && (_culledAt == _engine.TransformChanges.Count || e.WorldVersion == e.Transform.WorldVersion) ? _boxes[slot].World : e.Renderer.WorldBounds;
 
     /// <summary>
     /// The renderer's world box as the cull worked it out, while that still holds: the mesh, materials, layer and
@@ -382,7 +395,7 @@ public sealed class RenderService
             ref readonly var e = ref _cull[r.Slot];
             if (e.Drawable && (_culledAt == _engine.TransformChanges.Count || e.WorldVersion == e.Transform.WorldVersion))
             {
-                bounds = e.World;
+                bounds = _boxes[r.Slot].World;
                 return true;
             }
         }
@@ -391,7 +404,7 @@ public sealed class RenderService
     }
 
     private static bool IsDrawable(MeshRenderer r) =>
-        r.IsLive && r.Mesh != null && r.Mesh.VertexCount > 0 && r.SharedMaterials.Length > 0;
+        r.IsLive && r.Mesh != null && r.Mesh.VertexCount > 0 && r.MaterialArray.Length > 0;
 
     private static void CallBeforeDrawn(SceneObject owner)
     {
@@ -426,25 +439,26 @@ public sealed class RenderService
     {
         var viewer = pass.Viewer;
         var visible = pass.Visible;
+        var slots = pass.Slots;
         for (int i = 0; i < visible.Count; i++)
         {
-            int slot = pass.Slots[i];
+            // The materials of a renderer a few ahead: they were made apart from everything else.
+            int slot = slots[i];
             ref readonly var e = ref EntryFor(visible[i], ref slot);
             if (!e.Drawable) continue;
-            var bounds = BoundsOf(e);
+            var bounds = BoundsOf(e, slot);
             var mesh = MeshFor(e, bounds, pass);
             float distance = Vector3.DistanceSquared(bounds.Center, viewer);
-            var materials = e.Materials;
-            for (int m = 0; m < materials.Length; m++)
+            for (int m = 0; m < e.MaterialCount; m++)
             {
-                var material = materials[m];
+                var material = e.MaterialAt(m);
                 if (material == null) continue;
                 int queue = material.RenderQueue;
                 pass.Keys.Add(DrawKey.Of(pass.Items.Count, queue, e.SortingOrder, distance, e.Sequence * 16 + Math.Min(m, 15)));
                 pass.Items.Add(new DrawItem { Renderer = e.Renderer, Slot = slot, Mesh = mesh, Material = material, Queue = queue });
             }
         }
-        Sorting.Sort(CollectionsMarshal.AsSpan(pass.Keys), default(DrawKeyOrder));
+        pass.Sorter.Sort(CollectionsMarshal.AsSpan(pass.Keys));
     }
 
     private void Draw(in DrawItem item, DrawPass kind, LightSet lights)
@@ -453,7 +467,7 @@ public sealed class RenderService
         ref readonly var e = ref EntryFor(item.Renderer, ref slot);
         if (!e.Drawable) return;
         var tf = e.Transform;
-        var bounds = BoundsOf(e);
+        var bounds = BoundsOf(e, slot);
         var model = tf.LocalToWorldMatrix;
         PickLights(bounds, lights);
         int fold = kind == DrawPass.Opaque && _projectsThisView ? FoldFor(e, bounds, item.Material, lights) : -1;
@@ -499,7 +513,7 @@ public sealed class RenderService
     /// </summary>
     private int FoldFor(in CullEntry e, in Bounds bounds, Material surface, LightSet lights)
     {
-        if (!e.IsStatic || e.Materials.Length != 1) return -1;
+        if (!e.IsStatic || e.MaterialCount != 1) return -1;
         for (int p = 0; p < _projectors.Count; p++)
         {
             var projection = _projectors[p].Material;
@@ -529,8 +543,8 @@ public sealed class RenderService
                 ref readonly var e = ref EntryFor(pass.Visible[i], ref slot);
                 // The cheap tests first, from the culling data; the renderer and its materials only for what the projector reaches.
                 if (!e.Drawable || (projector.IgnoreLayers & e.LayerBit) != 0) continue;
-                var bounds = BoundsOf(e);
-                if (!frustum.Intersects(bounds) || !HasOpaqueMaterial(e.Materials)) continue;
+                var bounds = BoundsOf(e, slot);
+                if (!frustum.Intersects(bounds) || !HasOpaqueMaterial(e)) continue;
                 var r = e.Renderer;
                 if (r.FoldedView == _views && r.FoldedProjector == projector) continue;
                 var mesh = MeshFor(e, bounds, pass);
@@ -554,10 +568,10 @@ public sealed class RenderService
         }
     }
 
-    private static bool HasOpaqueMaterial(Material[] materials)
+    private static bool HasOpaqueMaterial(in CullEntry e)
     {
-        for (int i = 0; i < materials.Length; i++)
-            if (materials[i] != null && !RenderQueue.IsTransparent(materials[i].RenderQueue)) return true;
+        for (int m = 0; m < e.MaterialCount; m++)
+            if (e.MaterialAt(m) is { } material && !RenderQueue.IsTransparent(material.RenderQueue)) return true;
         return false;
     }
 
