@@ -391,11 +391,13 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     }
 
     private bool LitPerVertex(GpuProgram program, Material material, LightSet? lights) =>
-        VertexLighting && program.Glossiness >= 0 && LooksSameLitPerVertex(lights, material.ValueAt(program.Glossiness).Vector.X);
+        VertexLighting && ShaderSources.HasVertexLit(program.Source.Name)
+        && LooksSameLitPerVertex(lights, program.Glossiness >= 0 ? material.ValueAt(program.Glossiness).Vector.X : 0f);
 
     /// <summary>The caustics projector is added in the pass of a surface that is lit per vertex.</summary>
     public bool FoldsProjection(Material projection, Material surface, LightSet lights) =>
-        projection.Shader.Name == BuiltInShaders.CausticsName && ProgramFor(surface.Shader) is { } program && LitPerVertex(program, surface, lights);
+        projection.Shader.Name == BuiltInShaders.CausticsName && ShaderSources.FoldsCaustics(surface.Shader.Name)
+        && ProgramFor(surface.Shader) is { } program && LitPerVertex(program, surface, lights);
 
     /// <summary>Directional lights only (each lights a flat face evenly) and no shine (which moves with the eye).</summary>
     internal static bool LooksSameLitPerVertex(LightSet? lights, float glossiness)
