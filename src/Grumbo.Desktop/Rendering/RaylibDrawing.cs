@@ -204,8 +204,12 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     /// <summary>One mesh with the bound program: its matrices, its vertex array (bound every time, as uploads unbind it), the draw.</summary>
     private void Submit(GpuProgram p, in RlMesh gpu, in Matrix4 model)
     {
-        if (p.Mvp >= 0) Rlgl.SetUniformMatrix(p.Mvp, MatrixInterop.ToRaylib(_viewProjection * model));
-        if (p.ModelMatrix >= 0) Rlgl.SetUniformMatrix(p.ModelMatrix, MatrixInterop.ToRaylib(model));
+        // A software rasteriser copies a program's uniforms again for each draw after any of them changes.
+        if (!p.HoldsModel(model, _viewStamp))
+        {
+            if (p.Mvp >= 0) Rlgl.SetUniformMatrix(p.Mvp, MatrixInterop.ToRaylib(_viewProjection * model));
+            if (p.ModelMatrix >= 0) Rlgl.SetUniformMatrix(p.ModelMatrix, MatrixInterop.ToRaylib(model));
+        }
         // The shaders turn normals by the normal matrix's upper 3x3, which follows from the model's own 3x3 alone:
         // unrotated, unscaled terrain chunks and prop tiles share one, so it goes once for a run of them.
         if (p.NormalMatrix >= 0 && !p.HoldsNormalBasisOf(model))
