@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Grumbo.Platform.Core;
 using Grumbo.Platform.Rendering;
 
 namespace Grumbo.Bench;
@@ -7,8 +8,9 @@ namespace Grumbo.Bench;
 internal sealed class DrawList : IDrawingBackend
 {
     private readonly IDrawingBackend _inner;
-    public readonly List<(string Pass, string Owner, string Mesh, int Verts, int Tris, string Shader, double Ms)> Items = new();
+    public readonly List<(string Pass, string Owner, string Mesh, int Verts, int Tris, string Shader, double Ms, bool Clipped)> Items = new();
     public bool Recording;
+    private Matrix4 _viewProjection;
 
     public DrawList(IDrawingBackend inner) => _inner = inner;
     public int ScreenWidth => _inner.ScreenWidth;
@@ -18,20 +20,34 @@ internal sealed class DrawList : IDrawingBackend
     {
         var sw = Stopwatch.StartNew();
         _inner.BeginView(view);
-        if (Recording) Items.Add(("view", view.Camera?.Name ?? "?", view.Target == null ? "window" : "texture", 0, 0, "", sw.Elapsed.TotalMilliseconds));
+        _viewProjection = view.Projection * view.WorldToView;
+        if (Recording) Items.Add(("view", view.Camera?.Name ?? "?", view.Target == null ? "window" : "texture", 0, 0, "", sw.Elapsed.TotalMilliseconds, false));
     }
     public void Draw(in MeshDraw draw)
     {
         var sw = Stopwatch.StartNew();
         _inner.Draw(draw);
         if (Recording) Items.Add((draw.Pass.ToString(), draw.Renderer.Owner.Name, draw.Mesh.Name, draw.Mesh.VertexCount, draw.Mesh.TriangleCount,
-            draw.Material.Shader.Name, sw.Elapsed.TotalMilliseconds));
+            draw.Material.Shader.Name, sw.Elapsed.TotalMilliseconds, CrossesDepthRange(draw.Renderer.WorldBounds)));
     }
     public void EndView()
     {
         var sw = Stopwatch.StartNew();
         _inner.EndView();
-        if (Recording) Items.Add(("endview", "", "", 0, 0, "", sw.Elapsed.TotalMilliseconds));
+        if (Recording) Items.Add(("endview", "", "", 0, 0, "", sw.Elapsed.TotalMilliseconds, false));
+    }
+
+    /// <summary>Whether a corner of the box lies before the near plane or past the far one: such draws may need clipping.</summary>
+    private bool CrossesDepthRange(in Bounds box)
+    {
+        var e = box.Extents;
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = box.Center + new System.Numerics.Vector3((i & 1) == 0 ? -e.X : e.X, (i & 2) == 0 ? -e.Y : e.Y, (i & 4) == 0 ? -e.Z : e.Z);
+            var clip = _viewProjection * new System.Numerics.Vector4(corner, 1f);
+            if (clip.Z < -clip.W || clip.Z > clip.W) return true;
+        }
+        return false;
     }
     public void ReleaseUnused(Grumbo.Platform.Scenes.ResourceUse inUse) => _inner.ReleaseUnused(inUse);
     public bool FoldsProjection(Material projection, Material surface, LightSet lights) => _inner.FoldsProjection(projection, surface, lights);

@@ -45,7 +45,7 @@ internal static class DrawParts
             Console.WriteLine($"frame {total:F1} ms, draws+views {sum:F1} ms on the main thread");
         }
         foreach (var x in rec.Items)
-            Console.WriteLine($"{x.Pass,-12} {x.Ms,7:F3} ms  {x.Tris,7} tris {x.Verts,7} verts  {x.Shader,-22} {x.Owner} / {x.Mesh}");
+            Console.WriteLine($"{x.Pass,-12} {x.Ms,7:F3} ms  {x.Tris,7} tris {x.Verts,7} verts {(x.Clipped ? "clip" : "-"),-4} {x.Shader,-22} {x.Owner} / {x.Mesh}");
         return 0;
     }
 
@@ -84,6 +84,7 @@ internal static class DrawParts
             }
         }
         Texture? saved = null;
+        Shader? water = null;
         int flush = window.Drawing.FlushEveryTriangles;
         var configs = new (string Name, Action On, Action Off)[]
         {
@@ -105,6 +106,10 @@ internal static class DrawParts
                 () => renderers.Where(r => r.Owner.Name.Contains("Props")).ToList().ForEach(r => r.Enabled = true)),
             ("terrain untextured", () => renderers.Where(r => r.Owner.Name.StartsWith("Terrain")).ToList().ForEach(r => { saved ??= r.Material!.MainTexture; r.Material!.MainTexture = null; }),
                 () => renderers.Where(r => r.Owner.Name.StartsWith("Terrain")).ToList().ForEach(r => r.Material!.MainTexture = saved)),
+            ("no water", () => renderers.Where(r => r.Owner.Name.StartsWith("Water")).ToList().ForEach(r => r.Enabled = false),
+                () => renderers.Where(r => r.Owner.Name.StartsWith("Water")).ToList().ForEach(r => r.Enabled = true)),
+            ("water unlit", () => renderers.Where(r => r.Owner.Name == "Water Surface").ToList().ForEach(r => { water ??= r.Material!.Shader; r.Material!.Shader = unlit!; }),
+                () => renderers.Where(r => r.Owner.Name == "Water Surface").ToList().ForEach(r => r.Material!.Shader = water!)),
             ("no ui", () => canvases.ForEach(c => c.Enabled = false), () => canvases.ForEach(c => c.Enabled = true)),
             ("no sky", () => cams.ForEach(c => c.ClearMode = ClearMode.Color), () => cams.ForEach(c => c.ClearMode = ClearMode.Sky)),
             ("nothing but ui", () => renderers.ForEach(r => r.Enabled = false), () => renderers.ForEach(r => r.Enabled = true)),

@@ -117,6 +117,21 @@ internal sealed class GpuProgram
     private bool _holdsNormalBasis;
 
     /// <summary>
+    /// True when this program already holds <paramref name="model"/>'s matrices for the view of
+    /// <paramref name="viewStamp"/> (terrain chunks share one model); otherwise takes them as the ones it will hold.
+    /// </summary>
+    public bool HoldsModel(in Matrix4 model, int viewStamp)
+    {
+        if (viewStamp == _modelView && model == _model) return true;
+        _model = model;
+        _modelView = viewStamp;
+        return false;
+    }
+
+    private Matrix4 _model;
+    private int _modelView = -1;
+
+    /// <summary>
     /// True when the normal matrix this program holds was made from a model with the same upper 3x3 (and no
     /// projective row); otherwise takes this model's as the one it will hold.
     /// </summary>

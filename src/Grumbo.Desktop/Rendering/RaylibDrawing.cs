@@ -204,8 +204,12 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     /// <summary>One mesh with the bound program: its matrices, its vertex array (bound every time, as uploads unbind it), the draw.</summary>
     private void Submit(GpuProgram p, in RlMesh gpu, in Matrix4 model)
     {
-        if (p.Mvp >= 0) Rlgl.SetUniformMatrix(p.Mvp, MatrixInterop.ToRaylib(_viewProjection * model));
-        if (p.ModelMatrix >= 0) Rlgl.SetUniformMatrix(p.ModelMatrix, MatrixInterop.ToRaylib(model));
+        // A software rasteriser copies a program's uniforms again for each draw after any of them changes.
+        if (!p.HoldsModel(model, _viewStamp))
+        {
+            if (p.Mvp >= 0) Rlgl.SetUniformMatrix(p.Mvp, MatrixInterop.ToRaylib(_viewProjection * model));
+            if (p.ModelMatrix >= 0) Rlgl.SetUniformMatrix(p.ModelMatrix, MatrixInterop.ToRaylib(model));
+        }
         // The shaders turn normals by the normal matrix's upper 3x3, which follows from the model's own 3x3 alone:
         // unrotated, unscaled terrain chunks and prop tiles share one, so it goes once for a run of them.
         if (p.NormalMatrix >= 0 && !p.HoldsNormalBasisOf(model))
@@ -391,11 +395,13 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     }
 
     private bool LitPerVertex(GpuProgram program, Material material, LightSet? lights) =>
-        VertexLighting && program.Glossiness >= 0 && LooksSameLitPerVertex(lights, material.ValueAt(program.Glossiness).Vector.X);
+        VertexLighting && ShaderSources.HasVertexLit(program.Source.Name)
+        && LooksSameLitPerVertex(lights, program.Glossiness >= 0 ? material.ValueAt(program.Glossiness).Vector.X : 0f);
 
     /// <summary>The caustics projector is added in the pass of a surface that is lit per vertex.</summary>
     public bool FoldsProjection(Material projection, Material surface, LightSet lights) =>
-        projection.Shader.Name == BuiltInShaders.CausticsName && ProgramFor(surface.Shader) is { } program && LitPerVertex(program, surface, lights);
+        projection.Shader.Name == BuiltInShaders.CausticsName && ShaderSources.FoldsCaustics(surface.Shader.Name)
+        && ProgramFor(surface.Shader) is { } program && LitPerVertex(program, surface, lights);
 
     /// <summary>Directional lights only (each lights a flat face evenly) and no shine (which moves with the eye).</summary>
     internal static bool LooksSameLitPerVertex(LightSet? lights, float glossiness)

@@ -76,22 +76,32 @@ internal static partial class ShaderSources
         """;
 
     /// <summary>The reflection is looked up where the surface point lands in the viewing camera's picture.</summary>
-    private const string MirrorVertex = SurfaceVertexCommon + """
-        uniform vec3 u_objectScale;
-        uniform mat4 _ProjMatrix;
-        out vec4 v_reflection;
-
+    private const string MirrorVertex = SurfaceVertexCommon + MirrorProjection + """
         void main() {
             surface();
             v_reflection = _ProjMatrix * vec4(vertexPosition * u_objectScale, 1.0);
         }
         """;
 
+    private const string MirrorProjection = """
+        uniform vec3 u_objectScale;
+        uniform mat4 _ProjMatrix;
+        out vec4 v_reflection;
+
+        """;
+
     /// <summary>
     /// The reflection, moved by a light ripple, over the lit surface colour: looking straight down the water
     /// shows its own colour (and, when transparent, what lies below), at a glancing angle mostly the reflection.
     /// </summary>
-    private const string MirrorFragment = "#version 330\n" + SurfaceInputs + Lights + Fog + """
+    private const string MirrorFragment = "#version 330\n" + SurfaceInputs + Lights + Fog + MirrorBody;
+
+    /// <remarks>
+    /// With VERTEX_LIT all lights are directional and summed per vertex with the ambient into v_vertexLight
+    /// (on a flat surface that is the same light at every pixel), and TEXTURED says whether there is a main
+    /// texture to sample at all.
+    /// </remarks>
+    private const string MirrorBody = """
         in vec4 v_reflection;
         uniform vec3 u_ambient;
         uniform float u_time;
@@ -101,19 +111,37 @@ internal static partial class ShaderSources
         uniform float _ReflectionStrength;
         uniform float _Ripple;
 
+        // sin to within 0.001, which moves a look-up by far less than a texel: the built-in's exact range
+        // reduction costs a software rasteriser several times as much, four times a pixel.
+        float rippleSin(float x) {
+            float t = fract(x * 0.15915494 + 0.5) - 0.5;
+            float y = 8.0 * t - 16.0 * t * abs(t);
+            return y + 0.225 * (y * abs(y) - y);
+        }
+
         void main() {
+            #if defined(TEXTURED) || !defined(VERTEX_LIT)
             vec4 base = texture(_MainTex, v_uv) * _Color * v_color;
+            #else
+            vec4 base = _Color * v_color;
+            #endif
             vec3 n = normalize(v_normal);
+            #ifdef VERTEX_LIT
+            vec3 light = v_vertexLight;
+            #else
             vec3 light = u_ambient + v_vertexLight;
             for (int i = 0; i < u_pixelLights; i++) light += lightAt(i, v_worldPos, n);
-            vec2 wave = vec2(sin(u_time * 1.7 + v_worldPos.x * 1.3 + v_worldPos.z * 0.7),
-                             cos(u_time * 1.3 + v_worldPos.z * 1.1 - v_worldPos.x * 0.5))
-                      + 0.5 * vec2(sin(u_time * 2.3 - v_worldPos.z * 2.9), cos(u_time * 2.1 + v_worldPos.x * 3.1));
+            #endif
+            const float quarter = 1.5707963;
+            vec2 wave = vec2(rippleSin(u_time * 1.7 + v_worldPos.x * 1.3 + v_worldPos.z * 0.7),
+                             rippleSin(u_time * 1.3 + v_worldPos.z * 1.1 - v_worldPos.x * 0.5 + quarter))
+                      + 0.5 * vec2(rippleSin(u_time * 2.3 - v_worldPos.z * 2.9), rippleSin(u_time * 2.1 + v_worldPos.x * 3.1 + quarter));
             vec2 uv = v_reflection.xy / max(v_reflection.w, 1e-5) + _Ripple * wave;
             vec3 reflected = texture(_ReflectionTex, uv).rgb;
             vec3 toViewer = normalize(u_viewerPos - v_worldPos);
-            float facing = clamp(abs(dot(toViewer, n)), 0.0, 1.0);
-            float fresnel = 0.02 + 0.98 * pow(1.0 - facing, 5.0);
+            float glance = 1.0 - clamp(abs(dot(toViewer, n)), 0.0, 1.0);
+            float glance2 = glance * glance;
+            float fresnel = 0.02 + 0.98 * (glance2 * glance2 * glance);
             float k = clamp(_ReflectionStrength * (0.35 + 0.65 * fresnel) , 0.0, 1.0);
             vec3 color = mix(base.rgb * light, reflected, k);
             float alpha = mix(base.a, 1.0, k);

@@ -28,7 +28,7 @@ public class VertexLightingTests
         Assert.Equal(perVertex, RaylibDrawing.LooksSameLitPerVertex(Lights(lights), glossiness));
 
     [Fact]
-    public void Lit_shaders_have_vertex_lit_programs_and_others_do_not()
+    public void Lit_shaders_and_the_mirror_have_vertex_lit_programs_and_others_do_not()
     {
         Assert.True(ShaderSources.TryGetVertexLit(BuiltInShaders.LitName, textured: true, lights: 1, fogMode: 3, caustics: false, out var v, out var f));
         Assert.StartsWith("#version 330", v);
@@ -41,6 +41,12 @@ public class VertexLightingTests
         Assert.Contains("#define CAUSTICS", v);
         Assert.Contains("causticsLight", f);
         Assert.DoesNotContain("#define TEXTURED", f);
-        Assert.False(ShaderSources.TryGetVertexLit(BuiltInShaders.MirrorName, textured: false, lights: 1, fogMode: 0, caustics: false, out _, out _));
+        // The water's mirror sums its light per vertex but cannot take the caustics in; unlit surfaces have no light to move.
+        Assert.True(ShaderSources.TryGetVertexLit(BuiltInShaders.MirrorName, textured: false, lights: 1, fogMode: 2, caustics: false, out v, out f));
+        Assert.Contains("#define VERTEX_LIT", f);
+        Assert.Contains("_ReflectionTex", f);
+        Assert.Contains("v_reflection", v);
+        Assert.False(ShaderSources.TryGetVertexLit(BuiltInShaders.MirrorName, textured: false, lights: 1, fogMode: 0, caustics: true, out _, out _));
+        Assert.False(ShaderSources.TryGetVertexLit(BuiltInShaders.UnlitName, textured: true, lights: 1, fogMode: 0, caustics: false, out _, out _));
     }
 }
