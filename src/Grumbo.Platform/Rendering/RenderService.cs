@@ -280,10 +280,12 @@ public sealed class RenderService
         UpdateCulling();
         var boxes = _boxes;
         int count = _renderers.Count;
+        var lanes = new FrustumLanes(frustum);
+        bool inLanes = FrustumLanes.IsSupported;
         for (int i = 0; i < count; i++)
         {
             ref readonly var b = ref boxes[i];
-            if ((mask & b.Mask) != 0 && frustum.Intersects(in b.World))
+            if ((mask & b.Mask) != 0 && (inLanes ? lanes.Intersects(in b.World) : frustum.Intersects(in b.World)))
             {
                 pass.Visible.Add(_renderers[i]);
                 pass.Slots.Add(i);
@@ -334,6 +336,7 @@ public sealed class RenderService
         {
             _views++;
             _projectsThisView = cam.DrawsProjectors && PrepareProjectors();
+            _lightsFollowBounds = AnyPointLight();
             var items = CollectionsMarshal.AsSpan(pass.Items);
             var order = CollectionsMarshal.AsSpan(pass.Keys);
             int k = 0;
@@ -469,7 +472,12 @@ public sealed class RenderService
         var tf = e.Transform;
         var bounds = BoundsOf(e, slot);
         var model = tf.LocalToWorldMatrix;
-        PickLights(bounds, lights);
+        // Directional lights reach everything alike: one pick serves the whole view.
+        if (_lightsFollowBounds || _lightsPickedIn != _views)
+        {
+            PickLights(bounds, lights);
+            _lightsPickedIn = _views;
+        }
         int fold = kind == DrawPass.Opaque && _projectsThisView ? FoldFor(e, bounds, item.Material, lights) : -1;
         _backend.Draw(new MeshDraw
         {
@@ -488,6 +496,9 @@ public sealed class RenderService
 
     private int _views;
     private bool _projectsThisView;
+    private bool _lightsFollowBounds;
+    // The view whose lights the pass's light set holds, when they do not depend on the box.
+    private int _lightsPickedIn;
     // Each projector's matrix and frustum for the view being drawn, by index in _projectors: worked out once
     // for the folds into opaque draws and the projected pass both.
     private readonly List<Matrix4> _projectorMatrices = new();
@@ -572,6 +583,14 @@ public sealed class RenderService
     {
         for (int m = 0; m < e.MaterialCount; m++)
             if (e.MaterialAt(m) is { } material && !RenderQueue.IsTransparent(material.RenderQueue)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a light that shines is a point light, so which lights a draw gets depends on its box.</summary>
+    private bool AnyPointLight()
+    {
+        for (int i = 0; i < _lights.Count; i++)
+            if (_lights[i].Intensity > 0f && _lights[i].Type != LightType.Directional) return true;
         return false;
     }
 

@@ -154,6 +154,53 @@ public class CullingTests
         Assert.Equal(rest[2].Transform.LocalToWorldMatrix, draws[3].Model);
     }
 
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Testing_the_planes_side_by_side_answers_as_testing_them_one_by_one(int seed)
+    {
+        var rng = new Random(seed);
+        float R(float range) => (float)(rng.NextDouble() * 2 - 1) * range;
+        int agreed = 0, inside = 0;
+        var planes = new Vector4[6];
+        for (int view = 0; view < 40; view++)
+        {
+            var eye = new Vector3(R(50), R(10), R(50));
+            var look = Matrix4.TRS(eye, Rotation.Euler(R(80), R(180), R(30)), Vector3.One).Inverse();
+            var frustum = new Frustum(Matrix4.Perspective(30f + rng.Next(90), 16f / 9f, 0.3f, 50f + rng.Next(500)) * look);
+            var lanes = new FrustumLanes(frustum);
+            for (int i = 0; i < 2000; i++)
+            {
+                var b = new Bounds(eye + new Vector3(R(300), R(60), R(300)), new Vector3(R(4), R(4), R(4)));
+                // Boxes whose faces lie on a plane, and ones that are points or not numbers, for the edges.
+                if (i % 7 == 0) b = b with { Extents = Vector3.Zero };
+                if (i % 97 == 0) b = b with { Center = new Vector3(float.NaN, 0, 0) };
+                if (i % 89 == 0) b = b with { Extents = new Vector3(float.PositiveInfinity, 1, 1) };
+                bool one = frustum.Intersects(b);
+                Assert.Equal(one, lanes.Intersects(b));
+                agreed++;
+                if (one) inside++;
+            }
+            // Boxes that touch a plane, give or take a rounding: where the order of the sums decides.
+            frustum.CopyPlanes(planes);
+            int near = 0;
+            for (int i = 0; i < 3000; i++)
+            {
+                var p = planes[i % 6];
+                var n = new Vector3(p.X, p.Y, p.Z);
+                var e = new Vector3(Math.Abs(R(3)), Math.Abs(R(3)), Math.Abs(R(3)));
+                var q = eye + new Vector3(R(100), R(30), R(100));
+                double t = (-Vector3.Dot(Vector3.Abs(n), e) - (Vector3.Dot(n, q) + (double)p.W)) / n.LengthSquared();
+                var c = q + n * (float)t * (1f + R(1e-6f));
+                var b = new Bounds(c, e);
+                Assert.Equal(frustum.Intersects(b), lanes.Intersects(b));
+                if (Math.Abs(Vector3.Dot(n, c) + p.W + Vector3.Dot(Vector3.Abs(n), e)) < 1e-3f) near++;
+            }
+            Assert.True(near > 1000);
+        }
+        Assert.InRange(inside, agreed / 50, agreed - agreed / 50);
+    }
+
     public enum Change { ParentMoved, ParentMovedBack, Layer, MeshSwapped, VerticesMoved, VerticesMovedByRecalculate, MaterialsEmptied, OthersRemoved }
 
     [Theory]
