@@ -470,15 +470,14 @@ public sealed class RenderService
         ref readonly var e = ref EntryFor(item.Renderer, ref slot);
         if (!e.Drawable) return;
         var tf = e.Transform;
-        var bounds = BoundsOf(e, slot);
         var model = tf.LocalToWorldMatrix;
         // Directional lights reach everything alike: one pick serves the whole view.
         if (_lightsFollowBounds || _lightsPickedIn != _views)
         {
-            PickLights(bounds, lights);
+            PickLights(BoundsOf(e, slot), lights);
             _lightsPickedIn = _views;
         }
-        int fold = kind == DrawPass.Opaque && _projectsThisView ? FoldFor(e, bounds, item.Material, lights) : -1;
+        int fold = kind == DrawPass.Opaque && _projectsThisView ? FoldFor(e, slot, item.Material, lights) : -1;
         _backend.Draw(new MeshDraw
         {
             Renderer = e.Renderer,
@@ -503,17 +502,21 @@ public sealed class RenderService
     // for the folds into opaque draws and the projected pass both.
     private readonly List<Matrix4> _projectorMatrices = new();
     private readonly List<Frustum> _projectorFrusta = new();
+    private readonly List<FrustumLanes> _projectorLanes = new();
 
     /// <summary>The projectors' matrices and frusta for this view; false when there is no projector.</summary>
     private bool PrepareProjectors()
     {
         _projectorMatrices.Clear();
         _projectorFrusta.Clear();
+        _projectorLanes.Clear();
         for (int p = 0; p < _projectors.Count; p++)
         {
             var matrix = _projectors[p].ViewProjectionMatrix;
+            var frustum = new Frustum(matrix);
             _projectorMatrices.Add(matrix);
-            _projectorFrusta.Add(new Frustum(matrix));
+            _projectorFrusta.Add(frustum);
+            _projectorLanes.Add(new FrustumLanes(frustum));
         }
         return _projectors.Count > 0;
     }
@@ -522,9 +525,10 @@ public sealed class RenderService
     /// The first projector over a static renderer of one material that the backend adds in its opaque draw (a
     /// projection is added once per renderer, so one with several materials keeps the projected pass), or -1.
     /// </summary>
-    private int FoldFor(in CullEntry e, in Bounds bounds, Material surface, LightSet lights)
+    private int FoldFor(in CullEntry e, int slot, Material surface, LightSet lights)
     {
         if (!e.IsStatic || e.MaterialCount != 1) return -1;
+        var bounds = BoundsOf(e, slot);
         for (int p = 0; p < _projectors.Count; p++)
         {
             var projection = _projectors[p].Material;
@@ -547,6 +551,8 @@ public sealed class RenderService
             if (material == null) continue;
             var viewProjection = _projectorMatrices[p];
             var frustum = _projectorFrusta[p];
+            var lanes = _projectorLanes[p];
+            bool inLanes = FrustumLanes.IsSupported;
             var direction = projector.Transform.Forward;
             for (int i = 0; i < pass.Visible.Count; i++)
             {
@@ -555,7 +561,7 @@ public sealed class RenderService
                 // The cheap tests first, from the culling data; the renderer and its materials only for what the projector reaches.
                 if (!e.Drawable || (projector.IgnoreLayers & e.LayerBit) != 0) continue;
                 var bounds = BoundsOf(e, slot);
-                if (!frustum.Intersects(bounds) || !HasOpaqueMaterial(e)) continue;
+                if (!(inLanes ? lanes.Intersects(bounds) : frustum.Intersects(bounds)) || !HasOpaqueMaterial(e)) continue;
                 var r = e.Renderer;
                 if (r.FoldedView == _views && r.FoldedProjector == projector) continue;
                 var mesh = MeshFor(e, bounds, pass);
