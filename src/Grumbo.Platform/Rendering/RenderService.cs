@@ -143,6 +143,7 @@ public sealed class RenderService
         }
         _boxes[r.Slot] = default;
         _cull[r.Slot] = new CullEntry { Stale = true, Transform = r.Tf, Renderer = r, Materials = r.MaterialArray };
+        NoteStale(r);
     }
 
     internal void Remove(MeshRenderer r)
@@ -161,7 +162,25 @@ public sealed class RenderService
     }
 
     /// <summary>Something the culling data keeps of the renderer changed; it is read again before the next cull.</summary>
-    internal void Stale(MeshRenderer r) => _cull[r.Slot].Stale = true;
+    internal void Stale(MeshRenderer r)
+    {
+        ref var e = ref _cull[r.Slot];
+        if (e.Stale) return;
+        e.Stale = true;
+        NoteStale(r);
+    }
+
+    private void NoteStale(MeshRenderer r)
+    {
+        if (_stale.Count < MaxStale) _stale.Add(r);
+        else _staleOverflow = true;
+    }
+
+    // The renderers whose culling data went stale (or came) since the last cull, while they are few; more, and the
+    // next cull looks at every one.
+    private const int MaxStale = 32;
+    private readonly List<MeshRenderer> _stale = new(MaxStale);
+    private bool _staleOverflow;
 
     /// <summary>
     /// Brings the culling data up to date. Of a renderer whose mesh, materials and layer stayed the same only
@@ -173,27 +192,57 @@ public sealed class RenderService
         bool meshesChanged = stamp != _meshBoundsStamp;
         // Some mesh's vertices changed: which one is not known, so every renderer looks again.
         _meshBoundsStamp = stamp;
+        var changes = _engine.TransformChanges;
+        if (!meshesChanged && !_staleOverflow && _culledAt == changes.MarkedAt && UpdateOnly(changes)) return;
         var cull = _cull;
-        var boxes = _boxes;
         int count = _renderers.Count;
         for (int i = 0; i < count; i++)
         {
             // Ask for the transform of a renderer a few ahead, all of it: its world cache is what is read and written.
             if (i + 8 < count) Prefetch.Object(cull[i + 8].Transform, Transform.Bytes);
-            ref var e = ref cull[i];
-            bool content = e.Stale || meshesChanged;
-            if (content)
-            {
-                Read(ref e, e.Renderer);
-                boxes[i].Mask = e.Drawable ? e.LayerBit : 0;
-            }
-            if (!e.Drawable) continue;
-            ref readonly var world = ref e.Transform.WorldMatrix(out int version);
-            if (!content && version == e.WorldVersion) continue;
-            boxes[i].World = e.Local.Transformed(world);
-            e.WorldVersion = version;
+            UpdateEntry(i, meshesChanged);
         }
-        _culledAt = _engine.TransformChanges.Count;
+        _stale.Clear();
+        _staleOverflow = false;
+        _culledAt = changes.Count;
+        changes.Mark();
+    }
+
+    /// <summary>
+    /// Since the last cull nothing moved, or only one transform without children did (a camera, most often): only
+    /// the renderers on its object can have moved, and they and the few gone stale are all that is looked at.
+    /// </summary>
+    private bool UpdateOnly(TransformChanges changes)
+    {
+        if (changes.Count != _culledAt && changes.Only is not { ChildCount: 0 }) return false;
+        if (changes.Count != _culledAt)
+        {
+            var owner = changes.Only!.Owner;
+            for (int c = 0; c < owner.ComponentCount; c++)
+                if (owner.GetComponentAt(c) is MeshRenderer { Slot: >= 0 } r) UpdateEntry(r.Slot, meshesChanged: false);
+        }
+        for (int i = 0; i < _stale.Count; i++)
+            if (_stale[i] is { Slot: >= 0 } r) UpdateEntry(r.Slot, meshesChanged: false);
+        _stale.Clear();
+        _culledAt = changes.Count;
+        changes.Mark();
+        return true;
+    }
+
+    private void UpdateEntry(int i, bool meshesChanged)
+    {
+        ref var e = ref _cull[i];
+        bool content = e.Stale || meshesChanged;
+        if (content)
+        {
+            Read(ref e, e.Renderer);
+            _boxes[i].Mask = e.Drawable ? e.LayerBit : 0;
+        }
+        if (!e.Drawable) return;
+        ref readonly var world = ref e.Transform.WorldMatrix(out int version);
+        if (!content && version == e.WorldVersion) return;
+        _boxes[i].World = e.Local.Transformed(world);
+        e.WorldVersion = version;
     }
 
     /// <summary>Everything but the world box, from the renderer as it is now.</summary>

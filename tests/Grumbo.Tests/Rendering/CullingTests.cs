@@ -154,6 +154,60 @@ public class CullingTests
         Assert.Equal(rest[2].Transform.LocalToWorldMatrix, draws[3].Model);
     }
 
+    public enum Between { Nothing, OneMoved, ParentMoved, TwoMoved, MaterialChanged, OneMovedAndMaterialChanged, ManyMeshesSwapped, MeshSwapped }
+
+    [Theory]
+    [InlineData(Between.Nothing)]
+    [InlineData(Between.OneMoved)]
+    [InlineData(Between.ParentMoved)]
+    [InlineData(Between.TwoMoved)]
+    [InlineData(Between.MaterialChanged)]
+    [InlineData(Between.OneMovedAndMaterialChanged)]
+    [InlineData(Between.ManyMeshesSwapped)]
+    [InlineData(Between.MeshSwapped)]
+    public void A_view_rendered_from_a_hook_sees_what_the_hook_changed_after_the_outer_cull(Between change)
+    {
+        var f = new RenderFixture();
+        f.Camera("Main", Vector3.Zero);
+        var inner = f.Camera("Inner", Vector3.Zero);
+        inner.Enabled = false;
+        inner.TargetTexture = new RenderTexture(32, 32);
+        var hooked = f.Shape("Hooked", new Vector3(0, 0, 5));
+        var mover = f.Shape("Mover", new Vector3(0, 0, 6));
+        var parent = f.Engine.CreateObject("Parent");
+        var child = f.Shape("Child", new Vector3(0, 0, 7));
+        child.Transform.SetParent(parent.Transform);
+        var other = f.Shape("Other", new Vector3(1, 0, 6));
+        var far = new Mesh { Vertices = new[] { new Vector3(0, 0, -60), new Vector3(1, 1, -61) }, Indices = new[] { 0, 1, 0 } };
+        var crowd = new List<MeshRenderer>();
+        for (int i = 0; i < 40; i++) crowd.Add(f.Shape("Crowd " + i, new Vector3(-2, 0, 10 + i)));
+        bool inside = false;
+        hooked.Owner.AddComponent<DrawnProbe>().OnDrawn = () =>
+        {
+            if (inside) return;
+            inside = true;
+            var away = new Vector3(0, 0, -50);
+            if (change is Between.OneMoved or Between.TwoMoved or Between.OneMovedAndMaterialChanged) mover.Transform.Position = away;
+            if (change is Between.TwoMoved) other.Transform.Position = away;
+            if (change is Between.ParentMoved) parent.Transform.Position = away;
+            if (change is Between.MaterialChanged or Between.OneMovedAndMaterialChanged) other.SharedMaterials[0] = RenderFixture.Lit("Changed");
+            if (change is Between.ManyMeshesSwapped) foreach (var r in crowd) r.Mesh = far;
+            if (change is Between.MeshSwapped) other.Mesh = far;
+            inner.Render();
+            inside = false;
+        };
+        f.Frame();
+
+        var events = f.Frame().Events;
+
+        var inView = events.SkipWhile(e => e.Name != "Inner").TakeWhile(e => e.Kind != "end").Where(e => e.Kind == "draw").ToList();
+        Assert.Equal(change is not (Between.OneMoved or Between.TwoMoved or Between.OneMovedAndMaterialChanged), inView.Exists(e => e.Name == "Mover"));
+        Assert.Equal(change != Between.ParentMoved, inView.Exists(e => e.Name == "Child"));
+        Assert.Equal(change is not (Between.TwoMoved or Between.MeshSwapped), inView.Exists(e => e.Name == "Other"));
+        Assert.Equal(change is Between.MaterialChanged or Between.OneMovedAndMaterialChanged, inView.Exists(e => e.Name == "Other" && e.Material == "Changed"));
+        Assert.Equal(change == Between.ManyMeshesSwapped ? 0 : 40, inView.Count(e => e.Name.StartsWith("Crowd")));
+    }
+
     [Theory]
     [InlineData(1)]
     [InlineData(2)]
