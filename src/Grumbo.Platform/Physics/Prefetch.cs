@@ -32,13 +32,13 @@ internal static class Prefetch
         Sse.Prefetch0(p + bytes - 1);
     }
 
-    /// <summary>An array element, its first and last byte, so one that straddles two cache lines comes whole.</summary>
+    /// <summary>An array element, a cache line at a time and its last byte, so one that straddles lines comes whole.</summary>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static unsafe void Item<T>(ref T item) where T : struct
     {
         if (!Sse.IsSupported) return;
         byte* p = (byte*)Unsafe.AsPointer(ref item);
-        Sse.Prefetch0(p);
+        for (int at = 0; at < Unsafe.SizeOf<T>(); at += 64) Sse.Prefetch0(p + at);
         Sse.Prefetch0(p + Unsafe.SizeOf<T>() - 1);
     }
 }

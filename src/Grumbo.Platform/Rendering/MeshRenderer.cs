@@ -33,14 +33,23 @@ public sealed class MeshRenderer : Component
     /// closest point of <see cref="WorldBounds"/>), it is drawn instead of <see cref="Mesh"/>. The distances hold
     /// for a view 720 pixels high with a 60-degree field of view; a view with bigger pixels (a small texture, a
     /// wider lens) switches sooner, one with smaller pixels later. Culling and sorting use <see cref="Mesh"/>'s box.
+    /// The renderer keeps a copy of the levels given (the drawing keeps what it needs of them), so they change
+    /// only by setting them again.
     /// </summary>
-    public MeshLod[] Lods
+    public ReadOnlySpan<MeshLod> Lods
     {
         get => _lods;
-        set => _lods = value ?? Array.Empty<MeshLod>();
+        set
+        {
+            _lods = value.IsEmpty ? Array.Empty<MeshLod>() : value.ToArray();
+            _service?.Stale(this);
+        }
     }
 
     private MeshLod[] _lods = Array.Empty<MeshLod>();
+
+    /// <summary>The levels as kept: a new array whenever they are set.</summary>
+    internal MeshLod[] LodArray => _lods;
 
     /// <summary>The mesh to draw at <paramref name="distance"/>, already scaled to the reference view.</summary>
     internal Mesh MeshAt(float distance)
@@ -51,16 +60,27 @@ public sealed class MeshRenderer : Component
         return mesh;
     }
 
-    /// <summary>The materials, each drawing the whole mesh; shared, so changing one changes every renderer using it.</summary>
+    /// <summary>
+    /// The materials, each drawing the whole mesh; shared, so changing one changes every renderer using it. The
+    /// drawing keeps what it needs of the array, and reads it again after it is set or handed out here (whoever
+    /// asks for it may change it in place).
+    /// </summary>
     public Material[] SharedMaterials
     {
-        get => _materials;
+        get
+        {
+            _service?.Stale(this);
+            return _materials;
+        }
         set
         {
             _materials = value ?? Array.Empty<Material>();
             _service?.Stale(this);
         }
     }
+
+    /// <summary>The materials as they are, without marking the drawing's copy stale.</summary>
+    internal Material[] MaterialArray => _materials;
 
     /// <summary>The first material; setting it replaces the first (or makes the array of one).</summary>
     public Material? Material
@@ -76,7 +96,17 @@ public sealed class MeshRenderer : Component
     }
 
     /// <summary>Within a render queue, higher orders draw later, over lower ones.</summary>
-    public int SortingOrder { get; set; }
+    public int SortingOrder
+    {
+        get => _sortingOrder;
+        set
+        {
+            _sortingOrder = value;
+            _service?.Stale(this);
+        }
+    }
+
+    private int _sortingOrder;
 
     /// <summary>The mesh's box in world space; worked out again only when the mesh, its box or the transform changed.</summary>
     public Bounds WorldBounds
@@ -104,7 +134,17 @@ public sealed class MeshRenderer : Component
     /// Set for what stands where it was built (terrain, merged props): a projector then draws only the triangles
     /// of it that it touches, cut once. Others are projected whole, as cutting what moves would make garbage.
     /// </summary>
-    public bool IsStatic { get; set; }
+    public bool IsStatic
+    {
+        get => _isStatic;
+        set
+        {
+            _isStatic = value;
+            _service?.Stale(this);
+        }
+    }
+
+    private bool _isStatic;
 
     /// <summary>The parts of this renderer's meshes a projector touches (see <see cref="ProjectedPart"/>), made on first use.</summary>
     internal ProjectedPart PartFor(Projector projector)

@@ -38,7 +38,7 @@ internal sealed class ProjectedPart
         if (mesh.TriangleCount < MinTriangles) return mesh;
         int world = renderer.Transform.WorldVersion;
         var own = renderer.Mesh!;
-        var lods = renderer.Lods;
+        var lods = renderer.LodArray;
         int versions = own.Version;
         for (int i = 0; i < lods.Length; i++) versions = versions * 31 + lods[i].Mesh.Version;
         if (own != _mesh || lods != _lods || versions != _versions || world != _worldVersion || viewProjection != _viewProjection)

@@ -4,7 +4,15 @@ namespace Grumbo.Platform.Rendering;
 internal sealed class RenderPass
 {
     public readonly List<MeshRenderer> Visible = new();
+
+    /// <summary>Where each of <see cref="Visible"/> was in the culling data when seen.</summary>
+    public readonly List<int> Slots = new();
+
+    /// <summary>The draws gathered, in the renderers' order; <see cref="Keys"/> sorted give the order they are drawn in.</summary>
     public readonly List<DrawItem> Items = new();
+
+    public readonly List<DrawKey> Keys = new();
+    public readonly DrawKeySorter Sorter = new();
     public readonly LightSet Lights = new();
 
     /// <summary>Where the view is seen from, and how much its pixels stretch distances for levels of detail.</summary>
@@ -14,6 +22,8 @@ internal sealed class RenderPass
     public void Clear()
     {
         Visible.Clear();
+        Slots.Clear();
         Items.Clear();
+        Keys.Clear();
     }
 }

@@ -20,6 +20,8 @@ public sealed class RenderService
     private readonly List<Camera> _cameraOrder = new();
     private readonly List<MeshRenderer> _renderers = new();
     private CullEntry[] _cull = new CullEntry[64];
+    // The world boxes apart from the rest, so the frustum test reads only them.
+    private CullBox[] _boxes = new CullBox[64];
     private int _meshBoundsStamp;
     // The engine's count of transform changes when the cull last brought every box up to date.
     private long _culledAt = -1;
@@ -134,8 +136,13 @@ public sealed class RenderService
         if (r.Sequence == 0) r.Sequence = ++_rendererSequence;
         r.Slot = _renderers.Count;
         _renderers.Add(r);
-        if (_cull.Length < _renderers.Count) Array.Resize(ref _cull, _cull.Length * 2);
-        _cull[r.Slot] = new CullEntry { Stale = true, Transform = r.Transform };
+        if (_cull.Length < _renderers.Count)
+        {
+            Array.Resize(ref _cull, _cull.Length * 2);
+            Array.Resize(ref _boxes, _cull.Length);
+        }
+        _boxes[r.Slot] = default;
+        _cull[r.Slot] = new CullEntry { Stale = true, Transform = r.Tf, Renderer = r, Materials = r.MaterialArray };
     }
 
     internal void Remove(MeshRenderer r)
@@ -146,12 +153,14 @@ public sealed class RenderService
         _renderers.RemoveAt(slot);
         int count = _renderers.Count;
         Array.Copy(_cull, slot + 1, _cull, slot, count - slot);
+        Array.Copy(_boxes, slot + 1, _boxes, slot, count - slot);
         _cull[count] = default;
+        _boxes[count] = default;
         for (int i = slot; i < count; i++) _renderers[i].Slot = i;
         r.Slot = -1;
     }
 
-    /// <summary>The renderer's mesh, materials or layer changed; its culling data is read again before the next cull.</summary>
+    /// <summary>Something the culling data keeps of the renderer changed; it is read again before the next cull.</summary>
     internal void Stale(MeshRenderer r) => _cull[r.Slot].Stale = true;
 
     /// <summary>
@@ -165,6 +174,7 @@ public sealed class RenderService
         // Some mesh's vertices changed: which one is not known, so every renderer looks again.
         _meshBoundsStamp = stamp;
         var cull = _cull;
+        var boxes = _boxes;
         int count = _renderers.Count;
         for (int i = 0; i < count; i++)
         {
@@ -174,20 +184,46 @@ public sealed class RenderService
             bool content = e.Stale || meshesChanged;
             if (content)
             {
-                var r = _renderers[i];
-                e.Drawable = IsDrawable(r);
-                e.LayerBit = 1 << r.Owner.Layer;
-                e.HasScripts = r.Owner.ScriptCount > 0;
-                e.Local = r.Mesh?.Bounds ?? default;
-                e.Stale = false;
+                Read(ref e, e.Renderer);
+                boxes[i].Mask = e.Drawable ? e.LayerBit : 0;
             }
             if (!e.Drawable) continue;
             ref readonly var world = ref e.Transform.WorldMatrix(out int version);
             if (!content && version == e.WorldVersion) continue;
-            e.World = e.Local.Transformed(world);
+            boxes[i].World = e.Local.Transformed(world);
             e.WorldVersion = version;
         }
         _culledAt = _engine.TransformChanges.Count;
+    }
+
+    /// <summary>Everything but the world box, from the renderer as it is now.</summary>
+    private static void Read(ref CullEntry e, MeshRenderer r)
+    {
+        var mesh = r.Mesh;
+        e.Drawable = IsDrawable(r);
+        e.LayerBit = 1 << r.Owner.Layer;
+        e.HasScripts = r.Owner.ScriptCount > 0;
+        e.IsStatic = r.IsStatic;
+        e.Local = mesh?.Bounds ?? default;
+        e.Mesh = mesh;
+        var materials = r.MaterialArray;
+        e.Materials = materials;
+        e.MaterialCount = materials.Length;
+        e.Material0 = materials.Length > 0 ? materials[0] : null;
+        e.SortingOrder = r.SortingOrder;
+        e.Sequence = r.Sequence;
+        e.Levels = 0;
+        e.Far = null;
+        e.FarFrom = 0f;
+        var lods = r.LodArray;
+        for (int l = 0; l < lods.Length; l++)
+        {
+            if (lods[l].Mesh is not { VertexCount: > 0 } lod) continue;
+            e.Levels++;
+            e.Far = lod;
+            e.FarFrom = lods[l].FromDistance;
+        }
+        e.Stale = false;
     }
 
     internal void Add(Light l) => _lights.Add(l);
@@ -242,17 +278,17 @@ public sealed class RenderService
         var frustum = cam.CullingRect is { } rect ? new Frustum(viewProjection, rect.Min, rect.Max) : new Frustum(viewProjection);
         int mask = cam.CullingMask;
         UpdateCulling();
-        var cull = _cull;
-        for (int i = 0; i < _renderers.Count; i++)
+        var boxes = _boxes;
+        int count = _renderers.Count;
+        for (int i = 0; i < count; i++)
         {
-            ref var e = ref cull[i];
-            if (e.Drawable && (mask & e.LayerBit) != 0 && frustum.Intersects(in e.World))
+            ref readonly var b = ref boxes[i];
+            if ((mask & b.Mask) != 0 && frustum.Intersects(in b.World))
             {
-                var r = _renderers[i];
-                pass.Visible.Add(r);
-                // Gathering the draws reads these next; they were made apart from the renderer.
-                Prefetch.Object(r.SharedMaterials);
-                Prefetch.Object(r.Lods);
+                pass.Visible.Add(_renderers[i]);
+                pass.Slots.Add(i);
+                // Gathering the draws reads the rest of the culling data next; asked for now, it comes while the test goes on.
+                Prefetch.Item(ref _cull[i]);
             }
         }
 
@@ -261,7 +297,8 @@ public sealed class RenderService
         for (int i = 0; i < pass.Visible.Count; i++)
         {
             var r = pass.Visible[i];
-            if (CullDataHolds(r) ? _cull[r.Slot].HasScripts : r.Owner.ScriptCount > 0) CallBeforeDrawn(r.Owner);
+            int slot = pass.Slots[i];
+            if (EntryFor(r, ref slot).HasScripts) CallBeforeDrawn(r.Owner);
         }
 
         var view = cam.WorldToCameraMatrix;
@@ -297,22 +334,54 @@ public sealed class RenderService
         {
             _views++;
             _projectsThisView = cam.DrawsProjectors && PrepareProjectors();
-            var items = pass.Items;
-            int i = 0;
-            for (; i < items.Count && !items[i].IsTransparent; i++) Draw(items[i], DrawPass.Opaque, pass.Lights);
+            var items = CollectionsMarshal.AsSpan(pass.Items);
+            var order = CollectionsMarshal.AsSpan(pass.Keys);
+            int k = 0;
+            for (; k < order.Length && !items[order[k].Item].IsTransparent; k++) Draw(in items[order[k].Item], DrawPass.Opaque, pass.Lights);
             if (_projectsThisView) DrawProjections(pass);
-            for (; i < items.Count; i++) Draw(items[i], DrawPass.Transparent, pass.Lights);
+            for (; k < order.Length; k++) Draw(in items[order[k].Item], DrawPass.Transparent, pass.Lights);
         }
         finally { _backend.EndView(); }
     }
 
     /// <summary>
-    /// Whether the renderer can be drawn now. Its culling data answers while its mesh, materials and the meshes'
-    /// bounds are as they were read (a before-drawn hook may have changed them since the cull); else the renderer.
+    /// Whether the culling data at <paramref name="slot"/> is the renderer's and reads as the renderer does now:
+    /// its mesh, materials, layer, scripts and the meshes' bounds are as read (a before-drawn hook may have
+    /// changed them since the cull, or taken a renderer away and so moved the others).
     /// </summary>
-    private bool DrawableNow(MeshRenderer r) => CullDataHolds(r) ? _cull[r.Slot].Drawable : IsDrawable(r);
+    private bool Holds(int slot, MeshRenderer r)
+    {
+        var cull = _cull;
+        return (uint)slot < (uint)cull.Length && cull[slot].Renderer == r && !cull[slot].Stale && Mesh.BoundsStamp == _meshBoundsStamp;
+    }
 
-    private int LayerBitNow(MeshRenderer r) => CullDataHolds(r) ? _cull[r.Slot].LayerBit : 1 << r.Owner.Layer;
+    private bool CullDataHolds(MeshRenderer r) => Holds(r.Slot, r);
+
+    /// <summary>
+    /// The culling data of a seen renderer: its own while that holds (<paramref name="slot"/> is where it was seen,
+    /// and becomes -1 when it no longer holds), else the renderer read now into a scratch entry.
+    /// </summary>
+    private ref readonly CullEntry EntryFor(MeshRenderer r, ref int slot)
+    {
+        if (!Holds(slot, r)) slot = CullDataHolds(r) ? r.Slot : -1;
+        if (slot >= 0) return ref _cull[slot];
+        ref var e = ref _scratch;
+        Read(ref e, r);
+        e.Renderer = r;
+        e.Transform = r.Tf;
+        return ref e;
+    }
+
+    private CullEntry _scratch;
+
+    /// <summary>
+    /// The world box of a drawable renderer, from its culling data at <paramref name="slot"/> (-1: the renderer's
+    /// read now), as <see cref="MeshRenderer.WorldBounds"/> gives it: the cull's while the transform's pose is the
+    /// one the box was made for. No transform changed since the cull brought every box up to date: the transform
+    /// need not be read.
+    /// </summary>
+    private Bounds BoundsOf(in CullEntry e, int slot) =>
+        slot >= 0 && (_culledAt == _engine.TransformChanges.Count || e.WorldVersion == e.Transform.WorldVersion) ? _boxes[slot].World : e.Renderer.WorldBounds;
 
     /// <summary>
     /// The renderer's world box as the cull worked it out, while that still holds: the mesh, materials, layer and
@@ -324,10 +393,9 @@ public sealed class RenderService
         if (CullDataHolds(r))
         {
             ref readonly var e = ref _cull[r.Slot];
-            // No transform changed since the cull brought every box up to date: the transform need not be read.
-            if (e.Drawable && (_culledAt == _engine.TransformChanges.Count || e.WorldVersion == r.Tf.WorldVersion))
+            if (e.Drawable && (_culledAt == _engine.TransformChanges.Count || e.WorldVersion == e.Transform.WorldVersion))
             {
-                bounds = e.World;
+                bounds = _boxes[r.Slot].World;
                 return true;
             }
         }
@@ -335,10 +403,8 @@ public sealed class RenderService
         return false;
     }
 
-    private bool CullDataHolds(MeshRenderer r) => r.Slot >= 0 && !_cull[r.Slot].Stale && Mesh.BoundsStamp == _meshBoundsStamp;
-
     private static bool IsDrawable(MeshRenderer r) =>
-        r.IsLive && r.Mesh != null && r.Mesh.VertexCount > 0 && r.SharedMaterials.Length > 0;
+        r.IsLive && r.Mesh != null && r.Mesh.VertexCount > 0 && r.MaterialArray.Length > 0;
 
     private static void CallBeforeDrawn(SceneObject owner)
     {
@@ -359,59 +425,60 @@ public sealed class RenderService
         return 720f / pixels * lens;
     }
 
-    /// <summary>The renderer's mesh for the pass's viewer; the same for each pass over it in one view.</summary>
-    private static Mesh MeshFor(MeshRenderer r, RenderPass pass)
+    /// <summary>The renderer's mesh for the pass's viewer, from its box <paramref name="b"/>; the same for each pass over it in one view.</summary>
+    private static Mesh MeshFor(in CullEntry e, in Bounds b, RenderPass pass)
     {
-        if (r.Lods.Length == 0) return r.Mesh!;
-        var b = r.WorldBounds;
+        if (e.Levels == 0) return e.Mesh!;
         var outside = Vector3.Max(Vector3.Abs(pass.Viewer - b.Center) - b.Extents, Vector3.Zero);
-        return r.MeshAt(outside.Length() * pass.LodScale);
+        float distance = outside.Length() * pass.LodScale;
+        if (e.Levels == 1) return distance >= e.FarFrom ? e.Far! : e.Mesh!;
+        return e.Renderer.MeshAt(distance);
     }
 
     private void CollectItems(RenderPass pass)
     {
         var viewer = pass.Viewer;
-        for (int i = 0; i < pass.Visible.Count; i++)
+        var visible = pass.Visible;
+        var slots = pass.Slots;
+        for (int i = 0; i < visible.Count; i++)
         {
-            var r = pass.Visible[i];
-            if (!DrawableNow(r)) continue;
-            var mesh = MeshFor(r, pass);
-            float distance = Vector3.DistanceSquared(r.WorldBounds.Center, viewer);
-            var materials = r.SharedMaterials;
-            for (int m = 0; m < materials.Length; m++)
+            // The materials of a renderer a few ahead: they were made apart from everything else.
+            int slot = slots[i];
+            ref readonly var e = ref EntryFor(visible[i], ref slot);
+            if (!e.Drawable) continue;
+            var bounds = BoundsOf(e, slot);
+            var mesh = MeshFor(e, bounds, pass);
+            float distance = Vector3.DistanceSquared(bounds.Center, viewer);
+            for (int m = 0; m < e.MaterialCount; m++)
             {
-                var material = materials[m];
+                var material = e.MaterialAt(m);
                 if (material == null) continue;
-                pass.Items.Add(new DrawItem
-                {
-                    Renderer = r,
-                    Mesh = mesh,
-                    Material = material,
-                    Queue = material.RenderQueue,
-                    SortingOrder = r.SortingOrder,
-                    Distance = distance,
-                    Sequence = r.Sequence * 16 + Math.Min(m, 15),
-                });
+                int queue = material.RenderQueue;
+                pass.Keys.Add(DrawKey.Of(pass.Items.Count, queue, e.SortingOrder, distance, e.Sequence * 16 + Math.Min(m, 15)));
+                pass.Items.Add(new DrawItem { Renderer = e.Renderer, Slot = slot, Mesh = mesh, Material = material, Queue = queue });
             }
         }
-        Sorting.Sort(CollectionsMarshal.AsSpan(pass.Items), default(DrawItemOrder));
+        pass.Sorter.Sort(CollectionsMarshal.AsSpan(pass.Keys));
     }
 
     private void Draw(in DrawItem item, DrawPass kind, LightSet lights)
     {
-        var r = item.Renderer;
-        if (!DrawableNow(r)) return;
-        var model = r.Tf.LocalToWorldMatrix;
-        PickLights(r.WorldBounds, lights);
-        int fold = kind == DrawPass.Opaque && _projectsThisView ? FoldFor(r, item.Material, lights) : -1;
+        int slot = item.Slot;
+        ref readonly var e = ref EntryFor(item.Renderer, ref slot);
+        if (!e.Drawable) return;
+        var tf = e.Transform;
+        var bounds = BoundsOf(e, slot);
+        var model = tf.LocalToWorldMatrix;
+        PickLights(bounds, lights);
+        int fold = kind == DrawPass.Opaque && _projectsThisView ? FoldFor(e, bounds, item.Material, lights) : -1;
         _backend.Draw(new MeshDraw
         {
-            Renderer = r,
+            Renderer = e.Renderer,
             Mesh = item.Mesh,
             Material = item.Material,
             Pass = kind,
             Model = model,
-            ObjectScale = r.Tf.LossyScale,
+            ObjectScale = tf.LossyScale,
             Lights = lights,
             Folded = fold < 0 ? null : _projectors[fold],
             ProjectorMatrix = fold < 0 ? default : _projectorMatrices[fold],
@@ -444,18 +511,16 @@ public sealed class RenderService
     /// The first projector over a static renderer of one material that the backend adds in its opaque draw (a
     /// projection is added once per renderer, so one with several materials keeps the projected pass), or -1.
     /// </summary>
-    private int FoldFor(MeshRenderer r, Material surface, LightSet lights)
+    private int FoldFor(in CullEntry e, in Bounds bounds, Material surface, LightSet lights)
     {
-        if (!r.IsStatic || r.SharedMaterials.Length != 1) return -1;
-        var bounds = r.WorldBounds;
-        int layer = LayerBitNow(r);
+        if (!e.IsStatic || e.MaterialCount != 1) return -1;
         for (int p = 0; p < _projectors.Count; p++)
         {
             var projection = _projectors[p].Material;
-            if (projection == null || (_projectors[p].IgnoreLayers & layer) != 0 || !_projectorFrusta[p].Intersects(bounds)) continue;
+            if (projection == null || (_projectors[p].IgnoreLayers & e.LayerBit) != 0 || !_projectorFrusta[p].Intersects(bounds)) continue;
             if (!_backend.FoldsProjection(projection, surface, lights)) continue;
-            r.FoldedView = _views;
-            r.FoldedProjector = _projectors[p];
+            e.Renderer.FoldedView = _views;
+            e.Renderer.FoldedProjector = _projectors[p];
             return p;
         }
         return -1;
@@ -474,24 +539,27 @@ public sealed class RenderService
             var direction = projector.Transform.Forward;
             for (int i = 0; i < pass.Visible.Count; i++)
             {
-                var r = pass.Visible[i];
-                // The cheap tests first, from the culling data; the materials only for what the projector reaches.
-                if (!DrawableNow(r) || (projector.IgnoreLayers & LayerBitNow(r)) != 0) continue;
+                int slot = pass.Slots[i];
+                ref readonly var e = ref EntryFor(pass.Visible[i], ref slot);
+                // The cheap tests first, from the culling data; the renderer and its materials only for what the projector reaches.
+                if (!e.Drawable || (projector.IgnoreLayers & e.LayerBit) != 0) continue;
+                var bounds = BoundsOf(e, slot);
+                if (!frustum.Intersects(bounds) || !HasOpaqueMaterial(e)) continue;
+                var r = e.Renderer;
                 if (r.FoldedView == _views && r.FoldedProjector == projector) continue;
-                var bounds = r.WorldBounds;
-                if (!frustum.Intersects(bounds) || !HasOpaqueMaterial(r)) continue;
-                var mesh = MeshFor(r, pass);
+                var mesh = MeshFor(e, bounds, pass);
                 // Only what stands still is cut; the rest is projected whole and keeps no part.
-                if (r.IsStatic) mesh = r.PartFor(projector).MeshFor(r, mesh, viewProjection, frustum, _engine.Clock.FrameCount);
+                if (e.IsStatic) mesh = r.PartFor(projector).MeshFor(r, mesh, viewProjection, frustum, _engine.Clock.FrameCount);
                 if (mesh == null) continue;
+                var tf = e.Transform;
                 _backend.Draw(new MeshDraw
                 {
                     Renderer = r,
                     Mesh = mesh,
                     Material = material,
                     Pass = DrawPass.Projected,
-                    Model = r.Tf.LocalToWorldMatrix,
-                    ObjectScale = r.Tf.LossyScale,
+                    Model = tf.LocalToWorldMatrix,
+                    ObjectScale = tf.LossyScale,
                     Lights = pass.Lights,
                     ProjectorMatrix = viewProjection,
                     ProjectorDirection = direction,
@@ -500,11 +568,10 @@ public sealed class RenderService
         }
     }
 
-    private static bool HasOpaqueMaterial(MeshRenderer r)
+    private static bool HasOpaqueMaterial(in CullEntry e)
     {
-        var materials = r.SharedMaterials;
-        for (int i = 0; i < materials.Length; i++)
-            if (materials[i] != null && !RenderQueue.IsTransparent(materials[i].RenderQueue)) return true;
+        for (int m = 0; m < e.MaterialCount; m++)
+            if (e.MaterialAt(m) is { } material && !RenderQueue.IsTransparent(material.RenderQueue)) return true;
         return false;
     }
 

@@ -125,6 +125,35 @@ public class CullingTests
 
         Assert.DoesNotContain("Shy", f.Frame().Drawn());
     }
+    [Fact]
+    public void Renderers_a_hook_moves_up_the_list_by_taking_one_away_draw_as_themselves()
+    {
+        var f = new RenderFixture();
+        f.Camera("Cam", Vector3.Zero);
+        var gone = f.Shape("Gone", new Vector3(0, 0, 4));
+        var hooked = f.Shape("Hooked", new Vector3(0, 0, 5));
+        var coarse = Meshes.Box(Vector3.One);
+        var rest = new List<MeshRenderer>();
+        for (int i = 0; i < 3; i++) rest.Add(f.Shape("Rest " + i, new Vector3(i, 0, 30.5f + i)));
+        rest[1].Lods = new[] { new MeshLod(coarse, 10f) };
+        rest[2].SharedMaterials = new[] { RenderFixture.Lit("glass", RenderQueue.Transparent) };
+        bool done = false;
+        hooked.Owner.AddComponent<DrawnProbe>().OnDrawn = () =>
+        {
+            if (done) return;
+            done = true;
+            gone.Enabled = false;
+            rest[0].Material = RenderFixture.Lit("Rest 0 changed");
+        };
+
+        var draws = f.Frame().Draws;
+
+        Assert.Equal(new[] { "Hooked", "Rest 0", "Rest 1", "Rest 2" }, draws.ConvertAll(d => d.Renderer.Name));
+        Assert.Equal(new[] { "Hooked", "Rest 0 changed", "Rest 1", "glass" }, draws.ConvertAll(d => d.Material.Name));
+        Assert.Equal(new[] { hooked.Mesh, rest[0].Mesh, coarse, rest[2].Mesh }, draws.ConvertAll(d => d.Mesh));
+        Assert.Equal(rest[2].Transform.LocalToWorldMatrix, draws[3].Model);
+    }
+
     public enum Change { ParentMoved, ParentMovedBack, Layer, MeshSwapped, VerticesMoved, VerticesMovedByRecalculate, MaterialsEmptied, OthersRemoved }
 
     [Theory]
