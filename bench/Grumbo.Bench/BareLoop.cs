@@ -7,7 +7,8 @@ namespace Grumbo.Bench;
 
 /// <summary>
 /// The yardstick of the draw benchmark: plain raylib, its own camera and default shader, no engine. Either
-/// 200 cubes through DrawCube (one batch) or a number of uploaded cube meshes, one DrawMesh each.
+/// 200 cubes through DrawCube (one batch), a number of uploaded cube meshes, one DrawMesh each, or the meshes one
+/// frame of the game drew, replayed where it drew them.
 /// </summary>
 internal sealed class BareLoop : IDisposable
 {
@@ -16,6 +17,8 @@ internal sealed class BareLoop : IDisposable
 
     private readonly Vector3[] _at;
     private readonly Raylib_cs.Mesh? _mesh;
+    private readonly (Raylib_cs.Mesh Mesh, Matrix4x4 Mvp, bool Mirrored, int Width, int Height)[]? _replay;
+    private readonly Dictionary<(int, int), RenderTexture2D> _targets = new();
     private Raylib_cs.Material _material;
     private Camera3D _camera = new(Eye, Target, Vector3.UnitY, 60f, CameraProjection.Perspective);
 
@@ -28,11 +31,26 @@ internal sealed class BareLoop : IDisposable
         _material = Raylib.LoadMaterialDefault();
     }
 
+    private BareLoop(string name, (Raylib_cs.Mesh, Matrix4x4, bool, int, int)[] replay)
+    {
+        Name = name;
+        _at = Array.Empty<Vector3>();
+        _replay = replay;
+        _material = Raylib.LoadMaterialDefault();
+    }
+
     public string Name { get; }
 
-    public int DrawCalls => _mesh == null ? 1 : _at.Length;
+    public int DrawCalls => _replay?.Length ?? (_mesh == null ? 1 : _at.Length);
 
-    public long Triangles => (long)_at.Length * 12;
+    public long Triangles => _replay?.Sum(d => (long)d.Mesh.TriangleCount) ?? (long)_at.Length * 12;
+
+    /// <summary>
+    /// A frame's own meshes, each drawn where that frame drew it (its view's model-view-projection, into the
+    /// window or a render texture of its view's size) with raylib's default shader: what the same triangles and
+    /// draws cost without the engine.
+    /// </summary>
+    public static BareLoop Replay(string name, IEnumerable<(Raylib_cs.Mesh, Matrix4x4, bool, int, int)> draws) => new(name, draws.ToArray());
 
     public static BareLoop Cubes(int count) => new($"bare {count}-cube loop", count, meshes: false);
 
@@ -53,6 +71,13 @@ internal sealed class BareLoop : IDisposable
         Raylib.BeginDrawing();
         PixelCount.Start();
         Raylib.ClearBackground(new Color(128, 153, 178, 255));
+        if (_replay != null)
+        {
+            ReplayDraws(_replay);
+            PixelCount.Stop();
+            Raylib.EndDrawing();
+            return sw.Elapsed.TotalMilliseconds;
+        }
         Raylib.BeginMode3D(_camera);
         if (_mesh is { } mesh)
         {
@@ -68,9 +93,57 @@ internal sealed class BareLoop : IDisposable
         return sw.Elapsed.TotalMilliseconds;
     }
 
+    private void ReplayDraws((Raylib_cs.Mesh Mesh, Matrix4x4 Mvp, bool Mirrored, int Width, int Height)[] draws)
+    {
+        for (int i = 0; i < draws.Length;)
+        {
+            int end = i;
+            while (end < draws.Length && (draws[end].Width, draws[end].Height) == (draws[i].Width, draws[i].Height)) end++;
+            bool texture = draws[i].Width > 0;
+            if (texture)
+            {
+                var key = (draws[i].Width, draws[i].Height);
+                if (!_targets.TryGetValue(key, out var rt)) _targets[key] = rt = Raylib.LoadRenderTexture(key.Item1, key.Item2);
+                Raylib.BeginTextureMode(rt);
+                Raylib.ClearBackground(new Color(128, 153, 178, 255));
+            }
+            ReplayRun(draws.AsSpan(i, end - i));
+            if (texture) Raylib.EndTextureMode();
+            i = end;
+        }
+    }
+
+    private void ReplayRun(ReadOnlySpan<(Raylib_cs.Mesh Mesh, Matrix4x4 Mvp, bool Mirrored, int Width, int Height)> draws)
+    {
+        // DrawMesh multiplies the transform by raylib's modelview and projection: both identity, it is the mvp itself.
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableBackfaceCulling();
+        foreach (var d in draws)
+        {
+            // The game's views cull GL's fronts (their view matrix mirrors Z), a mirrored view GL's backs.
+            Rlgl.SetCullFace(d.Mirrored ? 1 : 0);
+            Raylib.DrawMesh(d.Mesh, _material, d.Mvp);
+        }
+        Rlgl.SetCullFace(1);
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.PopMatrix();
+    }
+
     public void Dispose()
     {
         if (_mesh is { } mesh) Raylib.UnloadMesh(mesh);
+        foreach (var rt in _targets.Values) Raylib.UnloadRenderTexture(rt);
+        _targets.Clear();
     }
 }
 

@@ -49,8 +49,10 @@ internal static class DrawBenchmark
         int faded = AfterOpeningFade(level);
         Console.WriteLine(faded == 0 ? "    (the veil had gone by the end of those rounds)" : $"    (play went on {faded} frames more until the veil had gone)");
         met &= Measure(window, "level 10 in play, start view", level, bareCubes, 2.0);
+        using (var same = SameMeshes(window, level)) Measure(window, "level 10 in play, start view", level, same, goal: null);
         Pin(level, new Vector3(-46f, 2.2f, 32f), 90f, 8f);
         met &= Measure(window, "level 10 in play, across the lake", level, bareCubes, 2.0);
+        using (var same = SameMeshes(window, level)) Measure(window, "level 10 in play, across the lake", level, same, goal: null);
         window.Drawing.RenderScale = 0.5f;
         Measure(window, "level 10 in play, across the lake, render scale 0.5", level, bareCubes, goal: null);
         window.Drawing.RenderScale = 1f;
@@ -65,6 +67,20 @@ internal static class DrawBenchmark
         bareCubes.Dispose();
         Console.WriteLine(met ? "draw: every goal met" : "draw: a goal was missed");
         return met ? 0 : 1;
+    }
+
+    /// <summary>
+    /// A bare loop of the meshes one frame of <paramref name="engine"/> draws, where it draws them: how much of the
+    /// frame is the scene's own triangles and draws, whoever sends them.
+    /// </summary>
+    private static BareLoop SameMeshes(WindowRunner window, Engine engine)
+    {
+        var draws = new List<(Raylib_cs.Mesh, Matrix4x4, bool, int, int)>();
+        window.Drawing.Sent = (mesh, mvp, mirrored, target) =>
+            draws.Add((mesh, MatrixInterop.ToRaylib(mvp), mirrored, target?.Width ?? 0, target?.Height ?? 0));
+        Frame(engine);
+        window.Drawing.Sent = null;
+        return BareLoop.Replay("bare loop of the same frame's meshes", draws);
     }
 
     private static bool Measure(WindowRunner window, string what, Engine engine, BareLoop bare, double? goal)

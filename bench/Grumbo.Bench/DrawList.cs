@@ -8,7 +8,7 @@ namespace Grumbo.Bench;
 internal sealed class DrawList : IDrawingBackend
 {
     private readonly IDrawingBackend _inner;
-    public readonly List<(string Pass, string Owner, string Mesh, int Verts, int Tris, string Shader, double Ms, bool Clipped)> Items = new();
+    public readonly List<(string Pass, string Owner, string Mesh, int Verts, int Tris, string Shader, double Ms, bool Clipped, int Outside)> Items = new();
     public bool Recording;
     private Matrix4 _viewProjection;
 
@@ -21,20 +21,41 @@ internal sealed class DrawList : IDrawingBackend
         var sw = Stopwatch.StartNew();
         _inner.BeginView(view);
         _viewProjection = view.Projection * view.WorldToView;
-        if (Recording) Items.Add(("view", view.Camera?.Name ?? "?", view.Target == null ? "window" : "texture", 0, 0, "", sw.Elapsed.TotalMilliseconds, false));
+        if (Recording) Items.Add(("view", view.Camera?.Name ?? "?", view.Target == null ? "window" : "texture", 0, 0, "", sw.Elapsed.TotalMilliseconds, false, 0));
     }
     public void Draw(in MeshDraw draw)
     {
         var sw = Stopwatch.StartNew();
         _inner.Draw(draw);
         if (Recording) Items.Add((draw.Pass.ToString(), draw.Renderer.Owner.Name, draw.Mesh.Name, draw.Mesh.VertexCount, draw.Mesh.TriangleCount,
-            draw.Material.Shader.Name, sw.Elapsed.TotalMilliseconds, CrossesDepthRange(draw.Renderer.WorldBounds)));
+            draw.Material.Shader.Name, sw.Elapsed.TotalMilliseconds, CrossesDepthRange(draw.Renderer.WorldBounds), Outside(draw)));
     }
     public void EndView()
     {
         var sw = Stopwatch.StartNew();
         _inner.EndView();
-        if (Recording) Items.Add(("endview", "", "", 0, 0, "", sw.Elapsed.TotalMilliseconds, false));
+        if (Recording) Items.Add(("endview", "", "", 0, 0, "", sw.Elapsed.TotalMilliseconds, false, 0));
+    }
+
+    /// <summary>The draw's triangles that lie wholly outside one side of the view: sent, shaded per vertex and dropped.</summary>
+    private int Outside(in MeshDraw draw)
+    {
+        var v = draw.Mesh.Vertices;
+        var idx = draw.Mesh.Indices;
+        var mvp = _viewProjection * draw.Model;
+        int outside = 0;
+        for (int t = 0; t + 2 < idx.Length; t += 3)
+        {
+            int all = 0x3F;
+            for (int k = 0; k < 3; k++)
+            {
+                var c = mvp * new System.Numerics.Vector4(v[idx[t + k]], 1f);
+                int code = (c.X < -c.W ? 1 : 0) | (c.X > c.W ? 2 : 0) | (c.Y < -c.W ? 4 : 0) | (c.Y > c.W ? 8 : 0) | (c.Z < -c.W ? 16 : 0) | (c.Z > c.W ? 32 : 0);
+                all &= code;
+            }
+            if (all != 0) outside++;
+        }
+        return outside;
     }
 
     /// <summary>Whether a corner of the box lies before the near plane or past the far one: such draws may need clipping.</summary>

@@ -45,7 +45,7 @@ internal static class DrawParts
             Console.WriteLine($"frame {total:F1} ms, draws+views {sum:F1} ms on the main thread");
         }
         foreach (var x in rec.Items)
-            Console.WriteLine($"{x.Pass,-12} {x.Ms,7:F3} ms  {x.Tris,7} tris {x.Verts,7} verts {(x.Clipped ? "clip" : "-"),-4} {x.Shader,-22} {x.Owner} / {x.Mesh}");
+            Console.WriteLine($"{x.Pass,-12} {x.Ms,7:F3} ms  {x.Tris,7} tris {x.Outside,6} out {x.Verts,7} verts {(x.Clipped ? "clip" : "-"),-4} {x.Shader,-22} {x.Owner} / {x.Mesh}");
         return 0;
     }
 

@@ -67,6 +67,12 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     /// </summary>
     public int FlushEveryTriangles { get; set; }
 
+    /// <summary>
+    /// Told of each mesh drawn, with its model-view-projection, whether the view is mirrored and the texture it
+    /// draws into (null: the window); for the draw benchmark.
+    /// </summary>
+    internal Action<RlMesh, Matrix4, bool, RenderTexture?>? Sent;
+
     /// <summary>What the window uses on a software rasteriser: a few parts a level 10 frame (measured with draw --parts).</summary>
     public const int SoftwareFlushTriangles = 16_000;
 
@@ -187,6 +193,7 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         if (folded != null && program.Folded != null) SetMaterialUniforms(program.Folded, folded);
         SetDrawUniforms(program, draw);
         Submit(program, gpu, draw.Model);
+        Sent?.Invoke(gpu, _viewProjection * draw.Model, _view.InvertCulling, _view.Target);
         if (FlushEveryTriangles > 0 && (_unflushed += gpu.TriangleCount) >= FlushEveryTriangles)
         {
             _unflushed = 0;
