@@ -1,12 +1,28 @@
 namespace Grumbo.Platform.Rendering;
 
+/// <summary>A renderer a view saw, and where it was in the culling data then.</summary>
+internal struct Seen
+{
+    public MeshRenderer Renderer;
+    public int Slot;
+}
+
 /// <summary>The scratch lists of one camera render; one per nesting level, reused every frame.</summary>
 internal sealed class RenderPass
 {
-    public readonly List<MeshRenderer> Visible = new();
+    /// <summary>
+    /// The renderers seen, the first <see cref="VisibleCount"/>, each with where it was in the culling data. Kept in
+    /// structs: storing a renderer into an array of renderers checks its type, which reads it from memory.
+    /// </summary>
+    public Seen[] Visible = new Seen[64];
 
-    /// <summary>Where each of <see cref="Visible"/> was in the culling data when seen.</summary>
-    public readonly List<int> Slots = new();
+    public int VisibleCount;
+
+    public void See(MeshRenderer r, int slot)
+    {
+        if (VisibleCount == Visible.Length) Array.Resize(ref Visible, VisibleCount * 2);
+        Visible[VisibleCount++] = new Seen { Renderer = r, Slot = slot };
+    }
 
     /// <summary>The draws gathered, in the renderers' order; <see cref="Keys"/> sorted give the order they are drawn in.</summary>
     public readonly List<DrawItem> Items = new();
@@ -21,8 +37,8 @@ internal sealed class RenderPass
 
     public void Clear()
     {
-        Visible.Clear();
-        Slots.Clear();
+        Array.Clear(Visible, 0, VisibleCount);
+        VisibleCount = 0;
         Items.Clear();
         Keys.Clear();
     }

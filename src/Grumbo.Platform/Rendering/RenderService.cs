@@ -336,8 +336,7 @@ public sealed class RenderService
             ref readonly var b = ref boxes[i];
             if ((mask & b.Mask) != 0 && (inLanes ? lanes.Intersects(in b.World) : frustum.Intersects(in b.World)))
             {
-                pass.Visible.Add(_renderers[i]);
-                pass.Slots.Add(i);
+                pass.See(_renderers[i], i);
                 // Gathering the draws reads the rest of the culling data next; asked for now, it comes while the test goes on.
                 Prefetch.Item(ref _cull[i]);
             }
@@ -345,10 +344,10 @@ public sealed class RenderService
 
         // The hooks may render other cameras (reflections); they finish before this view begins. Objects
         // without scripts are passed over from the culling data, without fetching the object.
-        for (int i = 0; i < pass.Visible.Count; i++)
+        for (int i = 0; i < pass.VisibleCount; i++)
         {
-            var r = pass.Visible[i];
-            int slot = pass.Slots[i];
+            var r = pass.Visible[i].Renderer;
+            int slot = pass.Visible[i].Slot;
             if (EntryFor(r, ref slot).HasScripts) CallBeforeDrawn(r.Owner);
         }
 
@@ -491,12 +490,10 @@ public sealed class RenderService
     {
         var viewer = pass.Viewer;
         var visible = pass.Visible;
-        var slots = pass.Slots;
-        for (int i = 0; i < visible.Count; i++)
+        for (int i = 0; i < pass.VisibleCount; i++)
         {
-            // The materials of a renderer a few ahead: they were made apart from everything else.
-            int slot = slots[i];
-            ref readonly var e = ref EntryFor(visible[i], ref slot);
+            int slot = visible[i].Slot;
+            ref readonly var e = ref EntryFor(visible[i].Renderer, ref slot);
             if (!e.Drawable) continue;
             var bounds = BoundsOf(e, slot);
             var mesh = MeshFor(e, bounds, pass);
@@ -603,10 +600,10 @@ public sealed class RenderService
             var lanes = _projectorLanes[p];
             bool inLanes = FrustumLanes.IsSupported;
             var direction = projector.Transform.Forward;
-            for (int i = 0; i < pass.Visible.Count; i++)
+            for (int i = 0; i < pass.VisibleCount; i++)
             {
-                int slot = pass.Slots[i];
-                ref readonly var e = ref EntryFor(pass.Visible[i], ref slot);
+                int slot = pass.Visible[i].Slot;
+                ref readonly var e = ref EntryFor(pass.Visible[i].Renderer, ref slot);
                 // The cheap tests first, from the culling data; the renderer and its materials only for what the projector reaches.
                 if (!e.Drawable || (projector.IgnoreLayers & e.LayerBit) != 0) continue;
                 var bounds = BoundsOf(e, slot);
