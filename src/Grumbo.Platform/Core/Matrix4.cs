@@ -61,18 +61,29 @@ public struct Matrix4 : IEquatable<Matrix4>
     /// </summary>
     public static Matrix4 operator *(in Matrix4 a, in Matrix4 b)
     {
+        Multiply(a, b, out var r);
+        return r;
+    }
+
+    /// <summary>
+    /// <paramref name="a"/> times <paramref name="b"/> written straight into <paramref name="r"/>, which must be
+    /// neither: a matrix kept in a field is not first made on the stack and copied, which the processor would
+    /// wait on (the copy reads in wider pieces than the columns were written in).
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void Multiply(in Matrix4 a, in Matrix4 b, out Matrix4 r)
+    {
         ref readonly var ca = ref Unsafe.As<float, Vector4>(ref Unsafe.AsRef(in a.M00));
         var a0 = ca;
         var a1 = Unsafe.Add(ref Unsafe.AsRef(in ca), 1);
         var a2 = Unsafe.Add(ref Unsafe.AsRef(in ca), 2);
         var a3 = Unsafe.Add(ref Unsafe.AsRef(in ca), 3);
-        Unsafe.SkipInit(out Matrix4 r);
+        Unsafe.SkipInit(out r);
         ref var cr = ref Unsafe.As<float, Vector4>(ref r.M00);
         cr = a0 * b.M00 + a1 * b.M10 + a2 * b.M20 + a3 * b.M30;
         Unsafe.Add(ref cr, 1) = a0 * b.M01 + a1 * b.M11 + a2 * b.M21 + a3 * b.M31;
         Unsafe.Add(ref cr, 2) = a0 * b.M02 + a1 * b.M12 + a2 * b.M22 + a3 * b.M32;
         Unsafe.Add(ref cr, 3) = a0 * b.M03 + a1 * b.M13 + a2 * b.M23 + a3 * b.M33;
-        return r;
     }
 
     public static Vector4 operator *(in Matrix4 m, Vector4 v) => new(

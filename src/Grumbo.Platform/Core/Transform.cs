@@ -397,7 +397,8 @@ public sealed class Transform : Component
             if (parent._checkedAt != now) parent.Confirm();
             if (_localChanged || _parentVersion != parent._worldVersion)
             {
-                _localToWorld = parent._localToWorld * Matrix4.TRS(_localPosition, _localRotation, _localScale);
+                var local = Matrix4.TRS(_localPosition, _localRotation, _localScale);
+                Matrix4.Multiply(parent._localToWorld, local, out _localToWorld);
                 _lossyScale = parent._lossyScale * _localScale;
                 _parentVersion = parent._worldVersion;
                 _localChanged = false;
