@@ -363,7 +363,7 @@ public sealed class Transform : Component
     private void MarkStale()
     {
         _localChanged = true;
-        _changes.Count++;
+        _changes.Changed(this);
     }
 
     /// <summary>

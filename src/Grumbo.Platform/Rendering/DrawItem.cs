@@ -62,7 +62,8 @@ internal struct DrawKey
 /// <summary>
 /// Sorts a view's keys by <see cref="DrawKey.Order"/>, then <see cref="DrawKey.Tie"/>, as unsigned numbers: a
 /// radix sort a byte at a time from the least significant, passing over the bytes every key shares (most of the
-/// queue and sorting order, the top of the sequence). Stable, so keys alike keep the order they were gathered in.
+/// queue and sorting order), on the distance and not the sequence, which only parts keys at the same distance;
+/// an insertion sort then puts those few in order. Stable, so keys alike keep the order they were gathered in.
 /// A comparison sort of a view's thousand-odd keys mispredicts a branch at about every other comparison.
 /// </summary>
 internal sealed class DrawKeySorter
@@ -92,11 +93,13 @@ internal sealed class DrawKeySorter
         }
         ulong tieVaries = tieAnd ^ tieOr, orderVaries = orderAnd ^ orderOr;
         Span<DrawKey> from = keys, to = _spare.AsSpan(0, n);
-        for (int shift = 0; shift < 64; shift += 8)
+        for (int shift = 32; shift < 64; shift += 8)
             if ((tieVaries >> shift & 0xFF) != 0) Pass(ref from, ref to, shift, tie: true);
         for (int shift = 0; shift < 64; shift += 8)
             if ((orderVaries >> shift & 0xFF) != 0) Pass(ref from, ref to, shift, tie: false);
         if (from != keys) from.CopyTo(keys);
+        // In order but for keys at the same distance: each moves past only those.
+        InsertionSort(keys);
     }
 
     private void Pass(ref Span<DrawKey> from, ref Span<DrawKey> to, int shift, bool tie)

@@ -143,6 +143,7 @@ public sealed class RenderService
         }
         _boxes[r.Slot] = default;
         _cull[r.Slot] = new CullEntry { Stale = true, Transform = r.Tf, Renderer = r, Materials = r.MaterialArray };
+        NoteStale(r);
     }
 
     internal void Remove(MeshRenderer r)
@@ -161,7 +162,25 @@ public sealed class RenderService
     }
 
     /// <summary>Something the culling data keeps of the renderer changed; it is read again before the next cull.</summary>
-    internal void Stale(MeshRenderer r) => _cull[r.Slot].Stale = true;
+    internal void Stale(MeshRenderer r)
+    {
+        ref var e = ref _cull[r.Slot];
+        if (e.Stale) return;
+        e.Stale = true;
+        NoteStale(r);
+    }
+
+    private void NoteStale(MeshRenderer r)
+    {
+        if (_stale.Count < MaxStale) _stale.Add(r);
+        else _staleOverflow = true;
+    }
+
+    // The renderers whose culling data went stale (or came) since the last cull, while they are few; more, and the
+    // next cull looks at every one.
+    private const int MaxStale = 32;
+    private readonly List<MeshRenderer> _stale = new(MaxStale);
+    private bool _staleOverflow;
 
     /// <summary>
     /// Brings the culling data up to date. Of a renderer whose mesh, materials and layer stayed the same only
@@ -173,27 +192,57 @@ public sealed class RenderService
         bool meshesChanged = stamp != _meshBoundsStamp;
         // Some mesh's vertices changed: which one is not known, so every renderer looks again.
         _meshBoundsStamp = stamp;
+        var changes = _engine.TransformChanges;
+        if (!meshesChanged && !_staleOverflow && _culledAt == changes.MarkedAt && UpdateOnly(changes)) return;
         var cull = _cull;
-        var boxes = _boxes;
         int count = _renderers.Count;
         for (int i = 0; i < count; i++)
         {
             // Ask for the transform of a renderer a few ahead, all of it: its world cache is what is read and written.
             if (i + 8 < count) Prefetch.Object(cull[i + 8].Transform, Transform.Bytes);
-            ref var e = ref cull[i];
-            bool content = e.Stale || meshesChanged;
-            if (content)
-            {
-                Read(ref e, e.Renderer);
-                boxes[i].Mask = e.Drawable ? e.LayerBit : 0;
-            }
-            if (!e.Drawable) continue;
-            ref readonly var world = ref e.Transform.WorldMatrix(out int version);
-            if (!content && version == e.WorldVersion) continue;
-            boxes[i].World = e.Local.Transformed(world);
-            e.WorldVersion = version;
+            UpdateEntry(i, meshesChanged);
         }
-        _culledAt = _engine.TransformChanges.Count;
+        _stale.Clear();
+        _staleOverflow = false;
+        _culledAt = changes.Count;
+        changes.Mark();
+    }
+
+    /// <summary>
+    /// Since the last cull nothing moved, or only one transform without children did (a camera, most often): only
+    /// the renderers on its object can have moved, and they and the few gone stale are all that is looked at.
+    /// </summary>
+    private bool UpdateOnly(TransformChanges changes)
+    {
+        if (changes.Count != _culledAt && changes.Only is not { ChildCount: 0 }) return false;
+        if (changes.Count != _culledAt)
+        {
+            var owner = changes.Only!.Owner;
+            for (int c = 0; c < owner.ComponentCount; c++)
+                if (owner.GetComponentAt(c) is MeshRenderer { Slot: >= 0 } r) UpdateEntry(r.Slot, meshesChanged: false);
+        }
+        for (int i = 0; i < _stale.Count; i++)
+            if (_stale[i] is { Slot: >= 0 } r) UpdateEntry(r.Slot, meshesChanged: false);
+        _stale.Clear();
+        _culledAt = changes.Count;
+        changes.Mark();
+        return true;
+    }
+
+    private void UpdateEntry(int i, bool meshesChanged)
+    {
+        ref var e = ref _cull[i];
+        bool content = e.Stale || meshesChanged;
+        if (content)
+        {
+            Read(ref e, e.Renderer);
+            _boxes[i].Mask = e.Drawable ? e.LayerBit : 0;
+        }
+        if (!e.Drawable) return;
+        ref readonly var world = ref e.Transform.WorldMatrix(out int version);
+        if (!content && version == e.WorldVersion) return;
+        _boxes[i].World = e.Local.Transformed(world);
+        e.WorldVersion = version;
     }
 
     /// <summary>Everything but the world box, from the renderer as it is now.</summary>
@@ -280,10 +329,12 @@ public sealed class RenderService
         UpdateCulling();
         var boxes = _boxes;
         int count = _renderers.Count;
+        var lanes = new FrustumLanes(frustum);
+        bool inLanes = FrustumLanes.IsSupported;
         for (int i = 0; i < count; i++)
         {
             ref readonly var b = ref boxes[i];
-            if ((mask & b.Mask) != 0 && frustum.Intersects(in b.World))
+            if ((mask & b.Mask) != 0 && (inLanes ? lanes.Intersects(in b.World) : frustum.Intersects(in b.World)))
             {
                 pass.Visible.Add(_renderers[i]);
                 pass.Slots.Add(i);
@@ -334,6 +385,7 @@ public sealed class RenderService
         {
             _views++;
             _projectsThisView = cam.DrawsProjectors && PrepareProjectors();
+            _lightsFollowBounds = AnyPointLight();
             var items = CollectionsMarshal.AsSpan(pass.Items);
             var order = CollectionsMarshal.AsSpan(pass.Keys);
             int k = 0;
@@ -467,10 +519,14 @@ public sealed class RenderService
         ref readonly var e = ref EntryFor(item.Renderer, ref slot);
         if (!e.Drawable) return;
         var tf = e.Transform;
-        var bounds = BoundsOf(e, slot);
         var model = tf.LocalToWorldMatrix;
-        PickLights(bounds, lights);
-        int fold = kind == DrawPass.Opaque && _projectsThisView ? FoldFor(e, bounds, item.Material, lights) : -1;
+        // Directional lights reach everything alike: one pick serves the whole view.
+        if (_lightsFollowBounds || _lightsPickedIn != _views)
+        {
+            PickLights(BoundsOf(e, slot), lights);
+            _lightsPickedIn = _views;
+        }
+        int fold = kind == DrawPass.Opaque && _projectsThisView ? FoldFor(e, slot, item.Material, lights) : -1;
         _backend.Draw(new MeshDraw
         {
             Renderer = e.Renderer,
@@ -488,21 +544,28 @@ public sealed class RenderService
 
     private int _views;
     private bool _projectsThisView;
+    private bool _lightsFollowBounds;
+    // The view whose lights the pass's light set holds, when they do not depend on the box.
+    private int _lightsPickedIn;
     // Each projector's matrix and frustum for the view being drawn, by index in _projectors: worked out once
     // for the folds into opaque draws and the projected pass both.
     private readonly List<Matrix4> _projectorMatrices = new();
     private readonly List<Frustum> _projectorFrusta = new();
+    private readonly List<FrustumLanes> _projectorLanes = new();
 
     /// <summary>The projectors' matrices and frusta for this view; false when there is no projector.</summary>
     private bool PrepareProjectors()
     {
         _projectorMatrices.Clear();
         _projectorFrusta.Clear();
+        _projectorLanes.Clear();
         for (int p = 0; p < _projectors.Count; p++)
         {
             var matrix = _projectors[p].ViewProjectionMatrix;
+            var frustum = new Frustum(matrix);
             _projectorMatrices.Add(matrix);
-            _projectorFrusta.Add(new Frustum(matrix));
+            _projectorFrusta.Add(frustum);
+            _projectorLanes.Add(new FrustumLanes(frustum));
         }
         return _projectors.Count > 0;
     }
@@ -511,9 +574,10 @@ public sealed class RenderService
     /// The first projector over a static renderer of one material that the backend adds in its opaque draw (a
     /// projection is added once per renderer, so one with several materials keeps the projected pass), or -1.
     /// </summary>
-    private int FoldFor(in CullEntry e, in Bounds bounds, Material surface, LightSet lights)
+    private int FoldFor(in CullEntry e, int slot, Material surface, LightSet lights)
     {
         if (!e.IsStatic || e.MaterialCount != 1) return -1;
+        var bounds = BoundsOf(e, slot);
         for (int p = 0; p < _projectors.Count; p++)
         {
             var projection = _projectors[p].Material;
@@ -536,6 +600,8 @@ public sealed class RenderService
             if (material == null) continue;
             var viewProjection = _projectorMatrices[p];
             var frustum = _projectorFrusta[p];
+            var lanes = _projectorLanes[p];
+            bool inLanes = FrustumLanes.IsSupported;
             var direction = projector.Transform.Forward;
             for (int i = 0; i < pass.Visible.Count; i++)
             {
@@ -544,7 +610,7 @@ public sealed class RenderService
                 // The cheap tests first, from the culling data; the renderer and its materials only for what the projector reaches.
                 if (!e.Drawable || (projector.IgnoreLayers & e.LayerBit) != 0) continue;
                 var bounds = BoundsOf(e, slot);
-                if (!frustum.Intersects(bounds) || !HasOpaqueMaterial(e)) continue;
+                if (!(inLanes ? lanes.Intersects(bounds) : frustum.Intersects(bounds)) || !HasOpaqueMaterial(e)) continue;
                 var r = e.Renderer;
                 if (r.FoldedView == _views && r.FoldedProjector == projector) continue;
                 var mesh = MeshFor(e, bounds, pass);
@@ -572,6 +638,14 @@ public sealed class RenderService
     {
         for (int m = 0; m < e.MaterialCount; m++)
             if (e.MaterialAt(m) is { } material && !RenderQueue.IsTransparent(material.RenderQueue)) return true;
+        return false;
+    }
+
+    /// <summary>Whether a light that shines is a point light, so which lights a draw gets depends on its box.</summary>
+    private bool AnyPointLight()
+    {
+        for (int i = 0; i < _lights.Count; i++)
+            if (_lights[i].Intensity > 0f && _lights[i].Type != LightType.Directional) return true;
         return false;
     }
 

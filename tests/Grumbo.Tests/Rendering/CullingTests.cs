@@ -154,6 +154,107 @@ public class CullingTests
         Assert.Equal(rest[2].Transform.LocalToWorldMatrix, draws[3].Model);
     }
 
+    public enum Between { Nothing, OneMoved, ParentMoved, TwoMoved, MaterialChanged, OneMovedAndMaterialChanged, ManyMeshesSwapped, MeshSwapped }
+
+    [Theory]
+    [InlineData(Between.Nothing)]
+    [InlineData(Between.OneMoved)]
+    [InlineData(Between.ParentMoved)]
+    [InlineData(Between.TwoMoved)]
+    [InlineData(Between.MaterialChanged)]
+    [InlineData(Between.OneMovedAndMaterialChanged)]
+    [InlineData(Between.ManyMeshesSwapped)]
+    [InlineData(Between.MeshSwapped)]
+    public void A_view_rendered_from_a_hook_sees_what_the_hook_changed_after_the_outer_cull(Between change)
+    {
+        var f = new RenderFixture();
+        f.Camera("Main", Vector3.Zero);
+        var inner = f.Camera("Inner", Vector3.Zero);
+        inner.Enabled = false;
+        inner.TargetTexture = new RenderTexture(32, 32);
+        var hooked = f.Shape("Hooked", new Vector3(0, 0, 5));
+        var mover = f.Shape("Mover", new Vector3(0, 0, 6));
+        var parent = f.Engine.CreateObject("Parent");
+        var child = f.Shape("Child", new Vector3(0, 0, 7));
+        child.Transform.SetParent(parent.Transform);
+        var other = f.Shape("Other", new Vector3(1, 0, 6));
+        var far = new Mesh { Vertices = new[] { new Vector3(0, 0, -60), new Vector3(1, 1, -61) }, Indices = new[] { 0, 1, 0 } };
+        var crowd = new List<MeshRenderer>();
+        for (int i = 0; i < 40; i++) crowd.Add(f.Shape("Crowd " + i, new Vector3(-2, 0, 10 + i)));
+        bool inside = false;
+        hooked.Owner.AddComponent<DrawnProbe>().OnDrawn = () =>
+        {
+            if (inside) return;
+            inside = true;
+            var away = new Vector3(0, 0, -50);
+            if (change is Between.OneMoved or Between.TwoMoved or Between.OneMovedAndMaterialChanged) mover.Transform.Position = away;
+            if (change is Between.TwoMoved) other.Transform.Position = away;
+            if (change is Between.ParentMoved) parent.Transform.Position = away;
+            if (change is Between.MaterialChanged or Between.OneMovedAndMaterialChanged) other.SharedMaterials[0] = RenderFixture.Lit("Changed");
+            if (change is Between.ManyMeshesSwapped) foreach (var r in crowd) r.Mesh = far;
+            if (change is Between.MeshSwapped) other.Mesh = far;
+            inner.Render();
+            inside = false;
+        };
+        f.Frame();
+
+        var events = f.Frame().Events;
+
+        var inView = events.SkipWhile(e => e.Name != "Inner").TakeWhile(e => e.Kind != "end").Where(e => e.Kind == "draw").ToList();
+        Assert.Equal(change is not (Between.OneMoved or Between.TwoMoved or Between.OneMovedAndMaterialChanged), inView.Exists(e => e.Name == "Mover"));
+        Assert.Equal(change != Between.ParentMoved, inView.Exists(e => e.Name == "Child"));
+        Assert.Equal(change is not (Between.TwoMoved or Between.MeshSwapped), inView.Exists(e => e.Name == "Other"));
+        Assert.Equal(change is Between.MaterialChanged or Between.OneMovedAndMaterialChanged, inView.Exists(e => e.Name == "Other" && e.Material == "Changed"));
+        Assert.Equal(change == Between.ManyMeshesSwapped ? 0 : 40, inView.Count(e => e.Name.StartsWith("Crowd")));
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void Testing_the_planes_side_by_side_answers_as_testing_them_one_by_one(int seed)
+    {
+        var rng = new Random(seed);
+        float R(float range) => (float)(rng.NextDouble() * 2 - 1) * range;
+        int agreed = 0, inside = 0;
+        var planes = new Vector4[6];
+        for (int view = 0; view < 40; view++)
+        {
+            var eye = new Vector3(R(50), R(10), R(50));
+            var look = Matrix4.TRS(eye, Rotation.Euler(R(80), R(180), R(30)), Vector3.One).Inverse();
+            var frustum = new Frustum(Matrix4.Perspective(30f + rng.Next(90), 16f / 9f, 0.3f, 50f + rng.Next(500)) * look);
+            var lanes = new FrustumLanes(frustum);
+            for (int i = 0; i < 2000; i++)
+            {
+                var b = new Bounds(eye + new Vector3(R(300), R(60), R(300)), new Vector3(R(4), R(4), R(4)));
+                // Boxes whose faces lie on a plane, and ones that are points or not numbers, for the edges.
+                if (i % 7 == 0) b = b with { Extents = Vector3.Zero };
+                if (i % 97 == 0) b = b with { Center = new Vector3(float.NaN, 0, 0) };
+                if (i % 89 == 0) b = b with { Extents = new Vector3(float.PositiveInfinity, 1, 1) };
+                bool one = frustum.Intersects(b);
+                Assert.Equal(one, lanes.Intersects(b));
+                agreed++;
+                if (one) inside++;
+            }
+            // Boxes that touch a plane, give or take a rounding: where the order of the sums decides.
+            frustum.CopyPlanes(planes);
+            int near = 0;
+            for (int i = 0; i < 3000; i++)
+            {
+                var p = planes[i % 6];
+                var n = new Vector3(p.X, p.Y, p.Z);
+                var e = new Vector3(Math.Abs(R(3)), Math.Abs(R(3)), Math.Abs(R(3)));
+                var q = eye + new Vector3(R(100), R(30), R(100));
+                double t = (-Vector3.Dot(Vector3.Abs(n), e) - (Vector3.Dot(n, q) + (double)p.W)) / n.LengthSquared();
+                var c = q + n * (float)t * (1f + R(1e-6f));
+                var b = new Bounds(c, e);
+                Assert.Equal(frustum.Intersects(b), lanes.Intersects(b));
+                if (Math.Abs(Vector3.Dot(n, c) + p.W + Vector3.Dot(Vector3.Abs(n), e)) < 1e-3f) near++;
+            }
+            Assert.True(near > 1000);
+        }
+        Assert.InRange(inside, agreed / 50, agreed - agreed / 50);
+    }
+
     public enum Change { ParentMoved, ParentMovedBack, Layer, MeshSwapped, VerticesMoved, VerticesMovedByRecalculate, MaterialsEmptied, OthersRemoved }
 
     [Theory]
