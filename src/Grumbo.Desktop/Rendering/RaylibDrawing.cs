@@ -216,11 +216,11 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         {
             if (p.Mvp >= 0) Rlgl.SetUniformMatrix(p.Mvp, MatrixInterop.ToRaylib(_viewProjection * model));
             if (p.ModelMatrix >= 0) Rlgl.SetUniformMatrix(p.ModelMatrix, MatrixInterop.ToRaylib(model));
+            // The shaders turn normals by the normal matrix's upper 3x3, which follows from the model's own 3x3 alone:
+            // prop tiles at different places share one, so it goes once for a run of them.
+            if (p.NormalMatrix >= 0 && !p.HoldsNormalBasisOf(model))
+                Rlgl.SetUniformMatrix(p.NormalMatrix, MatrixInterop.ToRaylib(model.Inverse().Transpose()));
         }
-        // The shaders turn normals by the normal matrix's upper 3x3, which follows from the model's own 3x3 alone:
-        // unrotated, unscaled terrain chunks and prop tiles share one, so it goes once for a run of them.
-        if (p.NormalMatrix >= 0 && !p.HoldsNormalBasisOf(model))
-            Rlgl.SetUniformMatrix(p.NormalMatrix, MatrixInterop.ToRaylib(model.Inverse().Transpose()));
         Rlgl.EnableVertexArray(gpu.VaoId);
         if (gpu.Indices != null) Rlgl.DrawVertexArrayElements(0, gpu.TriangleCount * 3, null);
         else Rlgl.DrawVertexArray(0, gpu.VertexCount);
