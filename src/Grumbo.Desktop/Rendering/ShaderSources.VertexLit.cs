@@ -30,7 +30,7 @@ internal static partial class ShaderSources
         string defines = (textured ? "#define TEXTURED\n" : "") + (seeThrough ? "#define SEE_THROUGH\n" : "")
                          + (caustics ? "#define CAUSTICS\n" : "")
                          + $"#define LIGHTS {lights}\n#define FOG_MODE {fogMode}\n";
-        vertex = VertexInputs + defines + (mirror ? MirrorVertexLitVertex : VertexLitVertex);
+        vertex = mirror ? MirrorVertexLitVertex : VertexInputs + defines + VertexLitVertex;
         fragment = "#version 330\n" + defines + (mirror ? "#define VERTEX_LIT\n" + SurfaceInputs + Lights + Fog + MirrorBody : VertexLitFragment);
         return true;
     }
@@ -42,25 +42,18 @@ internal static partial class ShaderSources
     /// <summary>Whether the shader's vertex-lit form can add the caustics projector's light itself.</summary>
     public static bool FoldsCaustics(string name) => name is BuiltInShaders.LitName or BuiltInShaders.LitSeeThroughName;
 
-    /// <summary>The mirror's surface light (ambient and every directional light) is summed per vertex; the rest stays per pixel.</summary>
-    private const string MirrorVertexLitVertex = Lights + MirrorProjection + """
+    /// <summary>
+    /// The mirror's surface light is summed per vertex: the lights <c>surface()</c> lights per vertex, then the
+    /// ones the per-pixel program would light per pixel (all directional here), then the ambient.
+    /// </summary>
+    private const string MirrorVertexLitVertex = SurfaceVertexCommon + MirrorProjection + """
         uniform vec3 u_ambient;
-        out vec3 v_worldPos;
-        out vec3 v_normal;
-        out vec2 v_uv;
-        out vec4 v_color;
-        out vec3 v_vertexLight;
 
         void main() {
-            v_worldPos = (matModel * vec4(vertexPosition, 1.0)).xyz;
-            v_normal = normalize((matNormal * vec4(vertexNormal, 0.0)).xyz);
-            v_uv = vertexTexCoord;
-            v_color = vertexColor;
-            vec3 light = u_ambient;
-            for (int i = 0; i < LIGHTS; i++) light += u_lightColor[i].rgb * max(dot(v_normal, -u_lightPos[i].xyz), 0.0);
-            v_vertexLight = light;
+            surface();
+            for (int i = 0; i < u_pixelLights; i++) v_vertexLight += lightAt(i, v_worldPos, v_normal);
+            v_vertexLight += u_ambient;
             v_reflection = _ProjMatrix * vec4(vertexPosition * u_objectScale, 1.0);
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
