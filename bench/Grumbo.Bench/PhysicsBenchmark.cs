@@ -87,7 +87,6 @@ internal static class PhysicsBenchmark
         private readonly Vector3[] _start;
         private readonly long _begins, _ends;
         private long _contacts, _pairs, _steps;
-        private int _batches;
 
         public Timing(World w, int batchSteps)
         {
@@ -112,14 +111,13 @@ internal static class PhysicsBenchmark
             }
             BestNs = Math.Min(BestNs, Stopwatch.GetElapsedTime(t0).TotalNanoseconds / _batchSteps);
             _steps += _batchSteps;
-            _batches++;
         }
 
         public void Report(int n)
         {
             double moved = MeanDistance(_start, _w.Bodies);
             if (_contacts == 0 || moved <= 0.0) throw new InvalidOperationException("the measured steps did no work");
-            Console.WriteLine($"  {n,6:N0} bodies + {n:N0} triggers: {BestNs / n,5:F0} ns per body per step ({BestNs / 1e6:F2} ms a step, best of {_batches} batches of {_batchSteps} steps); " +
+            Console.WriteLine($"  {n,6:N0} bodies + {n:N0} triggers: {BestNs / n,5:F0} ns per body per step ({BestNs / 1e6:F2} ms a step, best of {_steps / _batchSteps} batches of {_batchSteps} steps); " +
                               $"per step {_contacts / (double)_steps:F0} contacts, {_pairs / (double)_steps:F0} candidate pairs, " +
                               $"{(_w.Tally.Begins - _begins) / (double)_steps:F1} trigger begins and {(_w.Tally.Ends - _ends) / (double)_steps:F1} ends; " +
                               $"bodies moved {moved:F1} m on average over {_steps} steps");

@@ -27,9 +27,7 @@ internal static class Prefetch
     public static unsafe void Object(object? o, int bytes)
     {
         if (!Sse.IsSupported || o == null) return;
-        byte* p = (byte*)Unsafe.AsPointer(ref Unsafe.As<Shell>(o).First);
-        for (int at = 0; at < bytes; at += 64) Sse.Prefetch0(p + at);
-        Sse.Prefetch0(p + bytes - 1);
+        Lines((byte*)Unsafe.AsPointer(ref Unsafe.As<Shell>(o).First), bytes);
     }
 
     /// <summary>An array element, a cache line at a time and its last byte, so one that straddles lines comes whole.</summary>
@@ -37,8 +35,13 @@ internal static class Prefetch
     public static unsafe void Item<T>(ref T item) where T : struct
     {
         if (!Sse.IsSupported) return;
-        byte* p = (byte*)Unsafe.AsPointer(ref item);
-        for (int at = 0; at < Unsafe.SizeOf<T>(); at += 64) Sse.Prefetch0(p + at);
-        Sse.Prefetch0(p + Unsafe.SizeOf<T>() - 1);
+        Lines((byte*)Unsafe.AsPointer(ref item), Unsafe.SizeOf<T>());
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static unsafe void Lines(byte* p, int bytes)
+    {
+        for (int at = 0; at < bytes; at += 64) Sse.Prefetch0(p + at);
+        Sse.Prefetch0(p + bytes - 1);
     }
 }

@@ -178,8 +178,6 @@ public sealed partial class RigidBody
 
     internal void Bind() => _tf = Transform;
 
-    internal Core.Transform Tf => _tf;
-
     private Vector3 MaskRotation(Vector3 w)
     {
         var c = Constraints;
