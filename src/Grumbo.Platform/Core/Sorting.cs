@@ -69,7 +69,8 @@ internal static class Sorting
         return i;
     }
 
-    private static void InsertionSort<T, TComparer>(Span<T> items, TComparer comparer) where TComparer : struct, IComparer<T>
+    /// <summary>Stable; quick where items are in order but for a few near their place.</summary>
+    internal static void InsertionSort<T, TComparer>(Span<T> items, TComparer comparer) where TComparer : struct, IComparer<T>
     {
         for (int i = 1; i < items.Length; i++)
         {

@@ -60,9 +60,4 @@ internal struct CullEntry
 
     public int SortingOrder;
     public int Sequence;
-
-    // The view (the service's count of views) and projector this renderer's opaque draw took in; the projected
-    // pass of that view leaves it out for that projector.
-    public int FoldedView;
-    public Projector? FoldedProjector;
 }

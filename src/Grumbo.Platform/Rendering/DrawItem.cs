@@ -1,3 +1,4 @@
+using Grumbo.Platform.Core;
 namespace Grumbo.Platform.Rendering;
 
 /// <summary>One renderer with one of its materials, as gathered for a view.</summary>
@@ -124,20 +125,10 @@ internal sealed class DrawKeySorter
         from = done;
     }
 
-    private static void InsertionSort(Span<DrawKey> keys)
-    {
-        for (int i = 1; i < keys.Length; i++)
-        {
-            var v = keys[i];
-            int j = i - 1;
-            while (j >= 0 && Before(v, keys[j]))
-            {
-                keys[j + 1] = keys[j];
-                j--;
-            }
-            keys[j + 1] = v;
-        }
-    }
+    private static void InsertionSort(Span<DrawKey> keys) => Sorting.InsertionSort(keys, default(KeyOrder));
 
-    private static bool Before(in DrawKey a, in DrawKey b) => a.Order != b.Order ? a.Order < b.Order : a.Tie < b.Tie;
+    private readonly struct KeyOrder : IComparer<DrawKey>
+    {
+        public int Compare(DrawKey a, DrawKey b) => a.Order != b.Order ? a.Order.CompareTo(b.Order) : a.Tie.CompareTo(b.Tie);
+    }
 }

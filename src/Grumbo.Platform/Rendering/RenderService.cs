@@ -431,8 +431,10 @@ public sealed class RenderService
     /// one the box was made for. No transform changed since the cull brought every box up to date: the transform
     /// need not be read.
     /// </summary>
-    private Bounds BoundsOf(in CullEntry e, int slot) =>
-        slot >= 0 && (_culledAt == _engine.TransformChanges.Count || e.WorldVersion == e.Transform.WorldVersion) ? _boxes[slot].World : e.Renderer.WorldBounds;
+    private Bounds BoundsOf(in CullEntry e, int slot) => slot >= 0 && BoxHolds(e) ? _boxes[slot].World : e.Renderer.WorldBounds;
+
+    /// <summary>Whether the transform's world pose is still the one the entry's box was made for.</summary>
+    private bool BoxHolds(in CullEntry e) => _culledAt == _engine.TransformChanges.Count || e.WorldVersion == e.Transform.WorldVersion;
 
     /// <summary>
     /// The renderer's world box as the cull worked it out, while that still holds: the mesh, materials, layer and
@@ -444,7 +446,7 @@ public sealed class RenderService
         if (CullDataHolds(r))
         {
             ref readonly var e = ref _cull[r.Slot];
-            if (e.Drawable && (_culledAt == _engine.TransformChanges.Count || e.WorldVersion == e.Transform.WorldVersion))
+            if (e.Drawable && BoxHolds(e))
             {
                 bounds = _boxes[r.Slot].World;
                 return true;
