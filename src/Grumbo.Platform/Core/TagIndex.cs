@@ -25,17 +25,13 @@ internal sealed class TagIndex
     /// <summary>The first active object with the tag, in creation order.</summary>
     public SceneObject? FindActive(string tag)
     {
-        if (!_byTag.TryGetValue(tag, out var list)) return null;
-        for (int i = 0; i < list.Count; i++)
-            if (Findable(list[i])) return list[i];
+        foreach (var o in Active(tag)) return o;
         return null;
     }
 
     public void FindAllActive(string tag, List<SceneObject> results)
     {
-        if (!_byTag.TryGetValue(tag, out var list)) return;
-        for (int i = 0; i < list.Count; i++)
-            if (Findable(list[i])) results.Add(list[i]);
+        foreach (var o in Active(tag)) results.Add(o);
     }
 
     public TaggedObjects Active(string tag) => new(_byTag.GetValueOrDefault(tag));
