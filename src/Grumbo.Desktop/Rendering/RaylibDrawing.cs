@@ -181,7 +181,8 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     {
         var program = ProgramFor(draw.Material.Shader);
         if (program == null || !_meshes.TryGet(draw.Mesh, out var gpu)) return;
-        if (draw.Pass != DrawPass.Projected && VertexLitForm(program, draw) is { } cheap) program = cheap;
+        if (draw.Pass != DrawPass.Projected && VertexLitForm(program, draw.Material, draw.Lights, draw.Folded?.Material?.Shader) is { } cheap)
+            program = cheap;
         if (draw.Pass != DrawPass.Opaque) DrawPendingSky();
 
         UsePass(draw.Pass);
@@ -383,14 +384,12 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
     /// The vertex-lit form of a lit program when it looks the same: only directional lights, no shine.
     /// Null keeps the per-pixel program (point lights and shine change across a face).
     /// </summary>
-    private GpuProgram? VertexLitForm(GpuProgram program, in MeshDraw draw)
+    private GpuProgram? VertexLitForm(GpuProgram program, Material material, LightSet? lightSet, PlatformShader? folded)
     {
-        var material = draw.Material;
-        if (!LitPerVertex(program, material, draw.Lights)) return null;
+        if (!LitPerVertex(program, material, lightSet)) return null;
         bool textured = program.MainTexture >= 0 && material.ValueAt(program.MainTexture).Texture != null;
-        int lights = draw.Lights?.Count ?? 0;
+        int lights = lightSet?.Count ?? 0;
         int fogMode = FogModeOf(_view.Fog);
-        var folded = draw.Folded?.Material?.Shader;
         bool caustics = folded != null && folded.Name == BuiltInShaders.CausticsName;
         int key = GpuProgram.VertexLitKey(textured, lights, fogMode, caustics);
         if (!program.VertexLitForms.TryGetValue(key, out var form))
@@ -405,10 +404,13 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         VertexLighting && ShaderSources.HasVertexLit(program.Source.Name)
         && LooksSameLitPerVertex(lights, program.Glossiness >= 0 ? material.ValueAt(program.Glossiness).Vector.X : 0f);
 
-    /// <summary>The caustics projector is added in the pass of a surface that is lit per vertex.</summary>
+    /// <summary>
+    /// The caustics projector is added in the pass of a surface that is lit per vertex, when the program that adds
+    /// it is there: one that failed to build leaves the caustics to the projected pass.
+    /// </summary>
     public bool FoldsProjection(Material projection, Material surface, LightSet lights) =>
         projection.Shader.Name == BuiltInShaders.CausticsName && ShaderSources.FoldsCaustics(surface.Shader.Name)
-        && ProgramFor(surface.Shader) is { } program && LitPerVertex(program, surface, lights);
+        && ProgramFor(surface.Shader) is { } program && VertexLitForm(program, surface, lights, projection.Shader)?.Folded != null;
 
     /// <summary>Directional lights only (each lights a flat face evenly) and no shine (which moves with the eye).</summary>
     internal static bool LooksSameLitPerVertex(LightSet? lights, float glossiness)
