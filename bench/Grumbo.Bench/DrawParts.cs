@@ -113,6 +113,10 @@ internal static class DrawParts
             ("no ui", () => canvases.ForEach(c => c.Enabled = false), () => canvases.ForEach(c => c.Enabled = true)),
             ("no sky", () => cams.ForEach(c => c.ClearMode = ClearMode.Color), () => cams.ForEach(c => c.ClearMode = ClearMode.Sky)),
             ("nothing but ui", () => renderers.ForEach(r => r.Enabled = false), () => renderers.ForEach(r => r.Enabled = true)),
+            ("nothing but sky", () => { renderers.ForEach(r => r.Enabled = false); canvases.ForEach(c => c.Enabled = false); },
+                () => { renderers.ForEach(r => r.Enabled = true); canvases.ForEach(c => c.Enabled = true); }),
+            ("nothing drawn", () => { renderers.ForEach(r => r.Enabled = false); canvases.ForEach(c => c.Enabled = false); cams.ForEach(c => c.ClearMode = ClearMode.Color); },
+                () => { renderers.ForEach(r => r.Enabled = true); canvases.ForEach(c => c.Enabled = true); cams.ForEach(c => c.ClearMode = ClearMode.Sky); }),
         };
         var results = configs.Select(_ => new List<double>()).ToArray();
         var submits = configs.Select(_ => new List<double>()).ToArray();

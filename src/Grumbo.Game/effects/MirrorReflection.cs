@@ -98,7 +98,7 @@ public sealed class MirrorReflection : Script
             reflectionCamera.ProjectionMatrix = projection;
 
             // Only what shows in the water's part of the screen, plus the reach of the ripple.
-            reflectionCamera.CullingRect = ScreenRect(cam, renderer.WorldBounds, RippleMargin(renderer.SharedMaterials));
+            reflectionCamera.CullingRect = ScreenRect(cam, renderer.WorldBounds, RippleMargin(renderer.SharedMaterialsReadOnly));
 
             // 14-15.
             reflectionCamera.CullingMask = m_ReflectLayers & ~(1 << 4);
@@ -115,7 +115,7 @@ public sealed class MirrorReflection : Script
             rendering.InvertCulling = invertCullingBefore;
 
             // 22-25.
-            var materials = renderer.SharedMaterials;
+            var materials = renderer.SharedMaterialsReadOnly;
             for (int i = 0; i < materials.Length; i++)
             {
                 var m = materials[i];
@@ -163,7 +163,7 @@ public sealed class MirrorReflection : Script
     /// How far, in normalized device coordinates, the ripple moves the look-up: the two waves reach about 2.2
     /// times "_Ripple" in texture coordinates, twice that on the -1..1 scale.
     /// </summary>
-    private static float RippleMargin(Material?[] materials)
+    private static float RippleMargin(ReadOnlySpan<Material> materials)
     {
         float ripple = 0f;
         foreach (var m in materials)
@@ -305,7 +305,7 @@ public sealed class MirrorReflection : Script
         m_ReflectionTexture = null;
         var renderer = _renderer ?? GetComponent<MeshRenderer>();
         if (renderer == null) return;
-        var materials = renderer.SharedMaterials;
+        var materials = renderer.SharedMaterialsReadOnly;
         for (int i = 0; i < materials.Length; i++)
         {
             var m = materials[i];

@@ -65,9 +65,15 @@ public abstract class Collider : Component
     /// <summary>The shape in world space from the current transforms.</summary>
     internal void ComputeShape(out WorldShape shape)
     {
+        Pose.Of(Transform, out var pose);
+        // A live collider's record holds its sizes already: a cast over the world need not describe each again.
+        if (Index >= 0)
+        {
+            _world.ColliderRecordAt(Index).ComputeShape(in pose, out shape);
+            return;
+        }
         var r = new ColliderRecord { Tf = Transform };
         Describe(ref r);
-        Pose.Of(r.Tf, out var pose);
         r.ComputeShape(in pose, out shape);
     }
 

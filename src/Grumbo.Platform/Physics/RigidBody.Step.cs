@@ -104,8 +104,11 @@ public sealed partial class RigidBody
     private void EndWork(ref BodyRecord r)
     {
         if (_pushed) ClearAccumulators();
-        WriteSettings(ref r);
+        // The other settings reached the record when they were set.
+        r.Flags = (r.Flags & ~BodyFlags.ObjectWork) | WorkFlag;
     }
+
+    private BodyFlags WorkFlag => _kinematic || _pushed || _angularVelocity != Vector3.Zero ? BodyFlags.ObjectWork : 0;
 
     /// <summary>The settings the step reads every step, into the body's record.</summary>
     internal void WriteSettings(ref BodyRecord r)
@@ -114,8 +117,7 @@ public sealed partial class RigidBody
         r.InverseMass = 1f / _mass;
         r.Drag = _drag;
         r.Constraints = _constraints;
-        r.Flags = (_kinematic ? BodyFlags.Kinematic : 0) | (_useGravity ? BodyFlags.Gravity : 0)
-                  | (_kinematic || _pushed || _angularVelocity != Vector3.Zero ? BodyFlags.ObjectWork : 0);
+        r.Flags = (_kinematic ? BodyFlags.Kinematic : 0) | (_useGravity ? BodyFlags.Gravity : 0) | WorkFlag;
     }
 
     /// <summary>The body joins the world at <paramref name="index"/>: its record takes the settings and the velocity.</summary>

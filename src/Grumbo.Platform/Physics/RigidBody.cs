@@ -104,7 +104,8 @@ public sealed partial class RigidBody : Component
     {
         if (!IsFinite(v)) { Checked.Refuse(this, what, v, "nothing added"); return; }
         _pushed = true;
-        SyncRecord();
+        // Only whether the step must visit the body changes: the record's other settings stand.
+        if (Index >= 0) _world.BodyRecordAt(Index).Flags |= BodyFlags.ObjectWork;
         switch (mode)
         {
             case ForceMode.Force: force += v; break;

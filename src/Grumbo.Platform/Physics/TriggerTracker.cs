@@ -32,10 +32,18 @@ internal sealed class TriggerTracker
     private int _stamp;
     private int _alive;
 
-    // Each collider's first pair, at its index in the world. A touch finds its pair by the ids on the short list
-    // of one collider, reading neither the colliders nor a table keyed by both: in a large world each of those
-    // is a wait on memory for every touch.
-    private int[] _heads = new int[64];
+    // Each collider's first pair and how many it has, at its index in the world. A touch finds its pair by the
+    // ids on the list of one collider, reading neither the colliders nor a table keyed by both: in a large world
+    // each of those is a wait on memory for every touch.
+    private struct Pairs
+    {
+        public int Head, Count;
+    }
+
+    private Pairs[] _heads = new Pairs[64];
+
+    // A list this short is walked whatever the other's length: looking at the other list's length costs a read.
+    private const int ShortList = 4;
     private Event[] _begins = new Event[32], _ends = new Event[32], _pending = new Event[32], _snapshot = new Event[32];
     private int _beginCount, _endCount, _pendingCount;
 
@@ -49,7 +57,7 @@ internal sealed class TriggerTracker
     public void Joined(int index)
     {
         if (index >= _heads.Length) Array.Resize(ref _heads, Math.Max(index + 1, _heads.Length * 2));
-        _heads[index] = -1;
+        _heads[index] = new Pairs { Head = -1 };
         if (index >= _pairs.Length) Array.Resize(ref _pairs, Math.Max(index + 1, _pairs.Length * 2));
     }
 
@@ -57,7 +65,7 @@ internal sealed class TriggerTracker
     public void Moved(int from, int to)
     {
         _heads[to] = _heads[from];
-        _heads[from] = -1;
+        _heads[from] = new Pairs { Head = -1 };
     }
 
     public void BeginStep() => _stamp++;
@@ -68,18 +76,27 @@ internal sealed class TriggerTracker
     /// </summary>
     public void Touch(int indexA, int idA, int indexB, int idB, List<Collider> colliders)
     {
+        // The shorter list: a big trigger with many colliders in it would make every touch walk all its pairs.
+        ref readonly var listA = ref _heads[indexA];
+        int self = idA, other = idB, p = listA.Head;
+        if (listA.Count > ShortList && _heads[indexB].Count < listA.Count)
+        {
+            self = idB;
+            other = idA;
+            p = _heads[indexB].Head;
+        }
         // Either may have been A when the pair began: the order follows the boxes, which move.
-        for (int p = _heads[indexA]; p >= 0;)
+        while (p >= 0)
         {
             ref var pair = ref _pairs[p];
-            if (pair.IdA == idA)
+            if (pair.IdA == self)
             {
-                if (pair.IdB == idB) { pair.Stamp = _stamp; return; }
+                if (pair.IdB == other) { pair.Stamp = _stamp; return; }
                 p = pair.NextA;
             }
             else
             {
-                if (pair.IdA == idB) { pair.Stamp = _stamp; return; }
+                if (pair.IdA == other) { pair.Stamp = _stamp; return; }
                 p = pair.NextB;
             }
         }
@@ -115,7 +132,7 @@ internal sealed class TriggerTracker
     /// <summary>The collider left the world: its pairs end now, and their end callbacks wait for the next dispatch.</summary>
     public void EndAllOf(Collider c)
     {
-        int p = _heads[c.Index];
+        int p = _heads[c.Index].Head;
         while (p >= 0)
         {
             ref var pair = ref _pairs[p];
@@ -239,7 +256,8 @@ internal sealed class TriggerTracker
     private void Link(int p, Collider c)
     {
         ref var pair = ref _pairs[p];
-        int head = _heads[c.Index];
+        ref var list = ref _heads[c.Index];
+        int head = list.Head;
         if (pair.A == c) { pair.NextA = head; pair.PrevA = -1; }
         else { pair.NextB = head; pair.PrevB = -1; }
         if (head >= 0)
@@ -248,7 +266,8 @@ internal sealed class TriggerTracker
             if (h.A == c) h.PrevA = p;
             else h.PrevB = p;
         }
-        _heads[c.Index] = p;
+        list.Head = p;
+        list.Count++;
     }
 
     private void Unlink(int p, Collider c)
@@ -262,7 +281,8 @@ internal sealed class TriggerTracker
             if (pp.A == c) pp.NextA = next;
             else pp.NextB = next;
         }
-        else _heads[c.Index] = next;
+        else _heads[c.Index].Head = next;
+        _heads[c.Index].Count--;
         if (next >= 0)
         {
             ref var np = ref _pairs[next];

@@ -82,6 +82,9 @@ public sealed class MeshRenderer : Component
     /// <summary>The materials as they are, without marking the drawing's copy stale.</summary>
     internal Material[] MaterialArray => _materials;
 
+    /// <summary>The materials, to read or to set properties on: unlike <see cref="SharedMaterials"/>, looking does not make the drawing read the array again.</summary>
+    public ReadOnlySpan<Material> SharedMaterialsReadOnly => _materials;
+
     /// <summary>The first material; setting it replaces the first (or makes the array of one).</summary>
     public Material? Material
     {

@@ -93,6 +93,12 @@ public class RaycastTests
         Assert.Equal(new[] { "A", "B", "C" }, hits.ConvertAll(h => h.Collider.Name));
         Assert.Equal(new[] { 2.5f, 5.5f, 8.5f }, hits.ConvertAll(h => h.Distance));
         Assert.Equal(2, s.World.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits, 6f));
+
+        // And sizes changed since the last step.
+        ((SphereCollider)hits[0].Collider).Radius = 1f;
+        b.Size = new Vector3(3f, 3f, 3f);
+        Assert.Equal(3, s.World.RaycastAll(Vector3.Zero, Vector3.UnitZ, hits));
+        Assert.Equal(new[] { 2f, 4.5f, 8.5f }, hits.ConvertAll(h => h.Distance));
     }
 
     [Fact]

@@ -55,6 +55,44 @@ public class TriggerEventTests
         Assert.Equal(expected, s.Events);
     }
 
+    /// <summary>
+    /// A big trigger holding many bodies, each also in a small trigger of its own: each contact is found again
+    /// on every step from whichever side has fewer, so none begins twice, and leaving ends exactly the ones left.
+    /// </summary>
+    [Fact]
+    public void Contacts_of_a_trigger_holding_many_colliders_begin_once_and_end_when_they_part()
+    {
+        var s = new PhysicsScene(gravity: false);
+        s.Listen(s.Box("Zone", Vector3.Zero, new Vector3(40f, 4f, 4f), trigger: true).Owner);
+        var bodies = new List<SphereCollider>();
+        for (int i = 0; i < 12; i++)
+        {
+            float x = -15f + i * 2.5f;
+            // Pads on either side of their bodies, so the pairs have either one first.
+            s.Listen(s.Sphere("Pad" + i, new Vector3(x + (i % 2 == 0 ? 0f : 0.6f), 0f, 1.5f), radius: 0.4f, trigger: true).Owner);
+            bodies.Add(s.Sphere("Body" + i, new Vector3(x + 0.3f, 0f, 0f), radius: 0.4f, body: true));
+            s.Listen(bodies[i].Owner);
+        }
+        s.Step(2);
+        // Into the pads after the zone: each body's newest contact is then the one a touch from the zone looks past.
+        foreach (var b in bodies) b.Transform.Position += new Vector3(0f, 0f, 1.4f);
+        s.Step(4);
+        for (int i = 0; i < 12; i++)
+        {
+            Assert.Single(s.Events, e => e == $"Zone begin Body{i}");
+            Assert.Single(s.Events, e => e == $"Pad{i} begin Body{i}");
+        }
+        Assert.Equal(48, s.Events.Count);
+
+        s.Events.Clear();
+        for (int i = 0; i < 12; i += 3) bodies[i].Transform.Position += new Vector3(0f, 10f, 0f);
+        s.Step(3);
+        var expected = new List<string>();
+        for (int i = 0; i < 12; i += 3)
+            expected.AddRange(new[] { $"Zone end Body{i}", $"Body{i} end Zone", $"Pad{i} end Body{i}", $"Body{i} end Pad{i}" });
+        Assert.Equal(expected.OrderBy(e => e), s.Events.OrderBy(e => e));
+    }
+
     [Fact]
     public void A_child_collider_of_a_body_also_reports_to_the_body_object()
     {
