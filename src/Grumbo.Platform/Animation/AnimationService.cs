@@ -32,12 +32,13 @@ public sealed class AnimationService
         for (int i = 0; i < _animators.Count; i++)
         {
             // An animator's layers, mixer and parts were made apart from it, when it was first bound: ask for
-            // what it points at twelve ahead, for what those point at eight ahead, and for the transforms it
-            // poses four ahead, each once the step before has come in.
+            // what it points at twelve ahead, for what those point at eight ahead, for the transforms it poses
+            // and its clip binding four ahead, and for the binding's parts two ahead, each once the step before has come in.
             int n = _animators.Count;
             if (i + 12 < n) _animators[i + 12].PrefetchState(0);
             if (i + 8 < n) _animators[i + 8].PrefetchState(1);
             if (i + 4 < n) _animators[i + 4].PrefetchState(2);
+            if (i + 2 < n) _animators[i + 2].PrefetchState(3);
             _animators[i].Advance(dt);
         }
     }

@@ -175,7 +175,8 @@ public sealed class Animator : Component
 
     /// <summary>
     /// Asks for what <see cref="Advance"/> reads besides the animator, ahead of its turn: the layers' array and the
-    /// mixer (<paramref name="step"/> 0), the first layer's play and the mixer's parts (1), the parts' transforms (2).
+    /// mixer (<paramref name="step"/> 0), the first layer's play and the mixer's parts (1), the parts' transforms and
+    /// the first layer's clip binding (2), the binding's parts (3).
     /// </summary>
     internal void PrefetchState(int step)
     {
@@ -190,8 +191,12 @@ public sealed class Animator : Component
                 if (layers.Length > 0) Prefetch.Object(layers[0]);
                 _mixer?.PrefetchParts();
                 break;
-            default:
+            case 2:
                 _mixer?.PrefetchTargets();
+                if (layers.Length > 0) Prefetch.Object(layers[0].CurrentBinding);
+                break;
+            default:
+                if (layers.Length > 0 && layers[0].CurrentBinding is { } binding) Prefetch.Object(binding.Parts);
                 break;
         }
     }

@@ -7,8 +7,15 @@ internal struct CullBox
 {
     public Bounds World;
     public int Mask;
-    // To 32 bytes, two boxes a cache line.
-    private readonly int _pad;
+
+    /// <summary>
+    /// 0 for a renderer whose box the cull keeps up to date. Else the renderer is one of a model's parts culled
+    /// first as one (<see cref="Member"/>), its box maybe not yet made for the pose (<see cref="Deferred"/>), and
+    /// at the model's first slot the number of its parts from there, shifted by <see cref="CountShift"/>.
+    /// </summary>
+    public int Group;
+
+    public const int Deferred = 1, Member = 2, CountShift = 2;
 }
 
 /// <summary>
@@ -38,6 +45,9 @@ internal struct CullEntry
     public bool Stale;
 
     public Mesh? Mesh;
+
+    /// <summary>The nearest transform at or above the renderer's whose object has an animator, else null.</summary>
+    public Transform? Anchor;
 
     /// <summary>
     /// How many of the renderer's levels of detail have vertices: with one, <see cref="Far"/> is it and

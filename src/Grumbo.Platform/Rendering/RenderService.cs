@@ -22,6 +22,10 @@ public sealed class RenderService
     private CullEntry[] _cull = new CullEntry[64];
     // The world boxes apart from the rest, so the frustum test reads only them.
     private CullBox[] _boxes = new CullBox[64];
+    // Each animated model's box around all its parts, at its first slot (see CullBox.Group).
+    private Bounds[] _groupBoxes = new Bounds[64];
+    // A renderer was taken away since the last full cull: the models' slots moved and are worked out again.
+    private bool _groupsMoved;
     private int _meshBoundsStamp;
     // The engine's count of transform changes when the cull last brought every box up to date.
     private long _culledAt = -1;
@@ -140,6 +144,7 @@ public sealed class RenderService
         {
             Array.Resize(ref _cull, _cull.Length * 2);
             Array.Resize(ref _boxes, _cull.Length);
+            Array.Resize(ref _groupBoxes, _cull.Length);
         }
         _boxes[r.Slot] = default;
         _cull[r.Slot] = new CullEntry { Stale = true, Transform = r.Tf, Renderer = r, Materials = r.MaterialArray };
@@ -157,6 +162,7 @@ public sealed class RenderService
         Array.Copy(_boxes, slot + 1, _boxes, slot, count - slot);
         _cull[count] = default;
         _boxes[count] = default;
+        _groupsMoved = true;
         for (int i = slot; i < count; i++) _renderers[i].Slot = i;
         r.Slot = -1;
     }
@@ -193,15 +199,47 @@ public sealed class RenderService
         // Some mesh's vertices changed: which one is not known, so every renderer looks again.
         _meshBoundsStamp = stamp;
         var changes = _engine.TransformChanges;
-        if (!meshesChanged && !_staleOverflow && _culledAt == changes.MarkedAt && UpdateOnly(changes)) return;
+        if (!meshesChanged && !_staleOverflow && !_groupsMoved && _culledAt == changes.MarkedAt && UpdateOnly(changes)) return;
         var cull = _cull;
+        var boxes = _boxes;
         int count = _renderers.Count;
+        // The parts of one animated model, in consecutive slots, are gathered as they come: the model from
+        // `start`, around `anchor`, its parts reaching `reach` from the anchor's origin (NaN: no bound).
+        int start = 0;
+        Transform? anchor = null;
+        float reach = 0f;
         for (int i = 0; i < count; i++)
         {
             // Ask for the transform of a renderer a few ahead, all of it: its world cache is what is read and written.
             if (i + 8 < count) Prefetch.Object(cull[i + 8].Transform, Transform.Bytes);
-            UpdateEntry(i, meshesChanged);
+            ref var e = ref cull[i];
+            bool content = e.Stale || meshesChanged;
+            if (content) ReadEntry(i);
+            if (e.Anchor != anchor)
+            {
+                CloseGroup(start, i, anchor, reach);
+                start = i;
+                anchor = e.Anchor;
+                reach = 0f;
+            }
+            if (anchor == null)
+            {
+                boxes[i].Group = 0;
+                UpdateBox(i, content);
+            }
+            else
+            {
+                boxes[i].Group = CullBox.Member | CullBox.Deferred;
+                if (e.Drawable)
+                {
+                    float r = Reach(in e, anchor);
+                    // NaN stays: the model then has no bound.
+                    reach = r > reach || float.IsNaN(r) ? r : reach;
+                }
+            }
         }
+        CloseGroup(start, count, anchor, reach);
+        _groupsMoved = false;
         _stale.Clear();
         _staleOverflow = false;
         _culledAt = changes.Count;
@@ -215,6 +253,10 @@ public sealed class RenderService
     private bool UpdateOnly(TransformChanges changes)
     {
         if (changes.Count != _culledAt && changes.Only is not { ChildCount: 0 }) return false;
+        // A model's part that moved or changed may reach out of the model's box: the full cull makes it again.
+        if (changes.Count != _culledAt && HasModelPart(changes.Only!.Owner)) return false;
+        for (int i = 0; i < _stale.Count; i++)
+            if (_stale[i] is { Slot: >= 0 } r && _boxes[r.Slot].Group != 0) return false;
         if (changes.Count != _culledAt)
         {
             var owner = changes.Only!.Owner;
@@ -229,20 +271,101 @@ public sealed class RenderService
         return true;
     }
 
+    private bool HasModelPart(SceneObject owner)
+    {
+        for (int c = 0; c < owner.ComponentCount; c++)
+            if (owner.GetComponentAt(c) is MeshRenderer { Slot: >= 0 } r && _boxes[r.Slot].Group != 0) return true;
+        return false;
+    }
+
     private void UpdateEntry(int i, bool meshesChanged)
     {
+        bool content = _cull[i].Stale || meshesChanged;
+        if (content) ReadEntry(i);
+        UpdateBox(i, content);
+    }
+
+    private void ReadEntry(int i)
+    {
         ref var e = ref _cull[i];
-        bool content = e.Stale || meshesChanged;
-        if (content)
-        {
-            Read(ref e, e.Renderer);
-            _boxes[i].Mask = e.Drawable ? e.LayerBit : 0;
-        }
+        Read(ref e, e.Renderer);
+        _boxes[i].Mask = e.Drawable ? e.LayerBit : 0;
+    }
+
+    /// <summary>The world box for the transform's pose now; <paramref name="force"/>: even when the pose is the one it was made for.</summary>
+    private void UpdateBox(int i, bool force)
+    {
+        ref var e = ref _cull[i];
         if (!e.Drawable) return;
         ref readonly var world = ref e.Transform.WorldMatrix(out int version);
-        if (!content && version == e.WorldVersion) return;
+        if (!force && version == e.WorldVersion) return;
         _boxes[i].World = e.Local.Transformed(world);
         e.WorldVersion = version;
+    }
+
+    /// <summary>
+    /// Ends the model gathered in slots <paramref name="start"/> to <paramref name="end"/>: with two parts or more
+    /// and a bound, its box goes where the frustum test looks first, and its parts' boxes are made only when that
+    /// box is seen (most models are outside every view, and their joints' world matrices are then never made).
+    /// Else each part's box is made now, as any renderer's.
+    /// </summary>
+    private void CloseGroup(int start, int end, Transform? anchor, float reach)
+    {
+        if (anchor == null || start == end) return;
+        if (end - start >= 2 && GroupBox(anchor, reach, out var box))
+        {
+            _groupBoxes[start] = box;
+            _boxes[start].Group |= (end - start) << CullBox.CountShift;
+            return;
+        }
+        for (int i = start; i < end; i++)
+        {
+            _boxes[i].Group = 0;
+            UpdateBox(i, force: true);
+        }
+    }
+
+    /// <summary>
+    /// How far from the anchor's origin, in the anchor's frame, any point of the renderer's mesh box can be, in
+    /// its pose now: down the chain of parents each part adds its offset and multiplies what is below by its
+    /// largest scale (a rotation keeps lengths). Lengths are taken as sums of the absolute coordinates, which are
+    /// never shorter. NaN when the anchor is no longer above the renderer, or a scale is not a number.
+    /// </summary>
+    private static float Reach(in CullEntry e, Transform anchor)
+    {
+        float reach = L1(e.Local.Center) + L1(e.Local.Extents), scales = 0f;
+        for (var t = e.Transform; t != anchor; t = t.Parent)
+        {
+            if (t == null) return float.NaN;
+            var s = Vector3.Abs(t.LocalScale);
+            // Compared rather than MathF.Max, which also orders the zeros and NaN: the sum below catches NaN.
+            float largest = s.X > s.Y ? s.X : s.Y;
+            largest = largest > s.Z ? largest : s.Z;
+            scales += s.X + s.Y + s.Z;
+            reach = L1(t.LocalPosition) + largest * reach;
+        }
+        return float.IsNaN(scales) ? float.NaN : reach;
+    }
+
+    private static float L1(Vector3 v) => MathF.Abs(v.X) + MathF.Abs(v.Y) + MathF.Abs(v.Z);
+
+    /// <summary>
+    /// A world box around everything within <paramref name="reach"/> of the anchor's origin: the anchor's matrix
+    /// stretches no length by more than the root of the sum of its squares. Widened by far more than the rounding
+    /// of the parts' own boxes, so a view that misses it misses every part; false when it is not a number.
+    /// </summary>
+    private static bool GroupBox(Transform anchor, float reach, out Bounds box)
+    {
+        ref readonly var m = ref anchor.WorldMatrix(out _);
+        var c0 = new Vector3(m.M00, m.M10, m.M20);
+        var c1 = new Vector3(m.M01, m.M11, m.M21);
+        var c2 = new Vector3(m.M02, m.M12, m.M22);
+        var center = new Vector3(m.M03, m.M13, m.M23);
+        float radius = reach * MathF.Sqrt(c0.LengthSquared() + c1.LengthSquared() + c2.LengthSquared());
+        var a = Vector3.Abs(center);
+        float half = radius + 1e-3f + 1e-4f * (MathF.Max(a.X, MathF.Max(a.Y, a.Z)) + radius);
+        box = new Bounds(center, new Vector3(half));
+        return float.IsFinite(half) && float.IsFinite(center.X + center.Y + center.Z);
     }
 
     /// <summary>Everything but the world box, from the renderer as it is now.</summary>
@@ -255,6 +378,7 @@ public sealed class RenderService
         e.IsStatic = r.IsStatic;
         e.Local = mesh?.Bounds ?? default;
         e.Mesh = mesh;
+        e.Anchor = AnchorOf(r.Tf);
         var materials = r.MaterialArray;
         e.Materials = materials;
         e.MaterialCount = materials.Length;
@@ -273,6 +397,13 @@ public sealed class RenderService
             e.FarFrom = lods[l].FromDistance;
         }
         e.Stale = false;
+    }
+
+    private static Transform? AnchorOf(Transform t)
+    {
+        for (Transform? at = t; at != null; at = at.Parent)
+            if (at.Owner.GetComponent<Animation.Animator>() != null) return at;
+        return null;
     }
 
     internal void Add(Light l) => _lights.Add(l);
@@ -331,9 +462,26 @@ public sealed class RenderService
         int count = _renderers.Count;
         var lanes = new FrustumLanes(frustum);
         bool inLanes = FrustumLanes.IsSupported;
+        var groupBoxes = _groupBoxes;
         for (int i = 0; i < count; i++)
         {
             ref readonly var b = ref boxes[i];
+            int group = b.Group;
+            if (group != 0)
+            {
+                // A model outside the view: none of its parts is looked at, nor posed.
+                int parts = group >> CullBox.CountShift;
+                if (parts != 0 && !(inLanes ? lanes.Intersects(in groupBoxes[i]) : frustum.Intersects(in groupBoxes[i])))
+                {
+                    i += parts - 1;
+                    continue;
+                }
+                if ((group & CullBox.Deferred) != 0 && (mask & b.Mask) != 0)
+                {
+                    UpdateBox(i, force: true);
+                    boxes[i].Group = group & ~CullBox.Deferred;
+                }
+            }
             if ((mask & b.Mask) != 0 && (inLanes ? lanes.Intersects(in b.World) : frustum.Intersects(in b.World)))
             {
                 pass.See(_renderers[i], i);
@@ -431,10 +579,11 @@ public sealed class RenderService
     /// one the box was made for. No transform changed since the cull brought every box up to date: the transform
     /// need not be read.
     /// </summary>
-    private Bounds BoundsOf(in CullEntry e, int slot) => slot >= 0 && BoxHolds(e) ? _boxes[slot].World : e.Renderer.WorldBounds;
+    private Bounds BoundsOf(in CullEntry e, int slot) => slot >= 0 && BoxHolds(e, slot) ? _boxes[slot].World : e.Renderer.WorldBounds;
 
-    /// <summary>Whether the transform's world pose is still the one the entry's box was made for.</summary>
-    private bool BoxHolds(in CullEntry e) => _culledAt == _engine.TransformChanges.Count || e.WorldVersion == e.Transform.WorldVersion;
+    /// <summary>Whether the entry's box was made, and for the transform's world pose now.</summary>
+    private bool BoxHolds(in CullEntry e, int slot) =>
+        (_boxes[slot].Group & CullBox.Deferred) == 0 && (_culledAt == _engine.TransformChanges.Count || e.WorldVersion == e.Transform.WorldVersion);
 
     /// <summary>
     /// The renderer's world box as the cull worked it out, while that still holds: the mesh, materials, layer and
@@ -446,7 +595,7 @@ public sealed class RenderService
         if (CullDataHolds(r))
         {
             ref readonly var e = ref _cull[r.Slot];
-            if (e.Drawable && BoxHolds(e))
+            if (e.Drawable && BoxHolds(e, r.Slot))
             {
                 bounds = _boxes[r.Slot].World;
                 return true;
