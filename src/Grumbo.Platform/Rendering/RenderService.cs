@@ -536,9 +536,17 @@ public sealed class RenderService
             var items = CollectionsMarshal.AsSpan(pass.Items);
             var order = CollectionsMarshal.AsSpan(pass.Keys);
             int k = 0;
-            for (; k < order.Length && !items[order[k].Item].IsTransparent; k++) Draw(in items[order[k].Item], DrawPass.Opaque, pass.Lights);
+            for (; k < order.Length && !items[order[k].Item].IsTransparent; k++)
+            {
+                PrefetchDraw(items, order, k);
+                Draw(in items[order[k].Item], DrawPass.Opaque, pass.Lights);
+            }
             if (_projectsThisView) DrawProjections(pass);
-            for (; k < order.Length; k++) Draw(in items[order[k].Item], DrawPass.Transparent, pass.Lights);
+            for (; k < order.Length; k++)
+            {
+                PrefetchDraw(items, order, k);
+                Draw(in items[order[k].Item], DrawPass.Transparent, pass.Lights);
+            }
         }
         finally { _backend.EndView(); }
     }
@@ -659,6 +667,16 @@ public sealed class RenderService
             }
         }
         pass.Sorter.Sort(CollectionsMarshal.AsSpan(pass.Keys));
+    }
+
+    /// <summary>
+    /// Draws go in the sorted order, not the renderers': ask for the culling data four draws ahead, and for its
+    /// transform (whose matrix is drawn) two ahead, once the data has come.
+    /// </summary>
+    private void PrefetchDraw(ReadOnlySpan<DrawItem> items, ReadOnlySpan<DrawKey> order, int k)
+    {
+        if (k + 4 < order.Length && items[order[k + 4].Item].Slot is >= 0 and var ahead) Prefetch.Item(ref _cull[ahead]);
+        if (k + 2 < order.Length && items[order[k + 2].Item].Slot is >= 0 and var near) Prefetch.Object(_cull[near].Transform, Transform.Bytes);
     }
 
     private void Draw(in DrawItem item, DrawPass kind, LightSet lights)
