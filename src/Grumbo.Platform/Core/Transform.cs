@@ -386,7 +386,7 @@ public sealed class Transform : Component
         {
             if (_localChanged)
             {
-                _localToWorld = Matrix4.TRS(_localPosition, _localRotation, _localScale);
+                Matrix4.TRS(_localPosition, _localRotation, _localScale, out _localToWorld);
                 _lossyScale = _localScale;
                 _localChanged = false;
                 _worldVersion++;
@@ -397,8 +397,7 @@ public sealed class Transform : Component
             if (parent._checkedAt != now) parent.Confirm();
             if (_localChanged || _parentVersion != parent._worldVersion)
             {
-                var local = Matrix4.TRS(_localPosition, _localRotation, _localScale);
-                Matrix4.Multiply(parent._localToWorld, local, out _localToWorld);
+                Matrix4.MultiplyTRS(parent._localToWorld, _localPosition, _localRotation, _localScale, out _localToWorld);
                 _lossyScale = parent._lossyScale * _localScale;
                 _parentVersion = parent._worldVersion;
                 _localChanged = false;
