@@ -23,10 +23,12 @@ public static partial class Meshes
     /// A coarser level of detail takes every <paramref name="stride"/>-th sample (the cells must divide by it),
     /// with the full terrain's normals and colours at those samples. A <paramref name="skirt"/> above 0 hangs a
     /// strip that deep, facing out, below each edge: where a neighbour of another level meets this chunk, the
-    /// gap between their edges is closed by one skirt or the other.
+    /// gap between their edges is closed by one skirt or the other. The skirt hangs below the straight runs
+    /// between every <paramref name="skirtStride"/>-th edge sample (the coarsest level's), so with a depth beyond
+    /// how far the edge strays from those runs it reaches below every level's edge, with fewer triangles.
     /// </remarks>
     public static Mesh TerrainChunk(int resolution, Vector3 size, float[] heights, int firstX, int firstZ, int cellsX, int cellsZ,
-        Func<Vector3, Vector3, Color>? colorAt = null, int stride = 1, float skirt = 0f)
+        Func<Vector3, Vector3, Color>? colorAt = null, int stride = 1, float skirt = 0f, int skirtStride = 1)
     {
         if (resolution < 2 || resolution > 256)
             throw new ArgumentOutOfRangeException(nameof(resolution), $"terrain resolution {resolution} is outside 2..256");
@@ -37,6 +39,7 @@ public static partial class Meshes
 
         if (stride < 1 || cellsX % stride != 0 || cellsZ % stride != 0)
             throw new ArgumentOutOfRangeException(nameof(stride), $"terrain chunk of {cellsX}x{cellsZ} cells cannot take every {stride}th sample");
+        if (skirtStride < 1) throw new ArgumentOutOfRangeException(nameof(skirtStride), $"a skirt cannot take every {skirtStride}th edge sample");
 
         float step = 1f / (resolution - 1);
         float cellX = size.X * step, cellZ = size.Z * step;
@@ -55,35 +58,50 @@ public static partial class Meshes
             }
         int columns = cellsX / stride + 1, rows = cellsZ / stride + 1;
         AddGrid(b, 0, columns, rows);
-        if (skirt > 0f) AddSkirts(b, columns, rows, skirt);
+        if (skirt > 0f) AddSkirts(b, columns, rows, skirt, skirtStride);
         return b.ToMesh("Terrain");
     }
 
     /// <summary>
-    /// Copies of the edge vertices <paramref name="depth"/> lower, and between them and the edge quads facing
-    /// out of the chunk, with the edge's normals and colours so the strip reads as more of the same ground.
+    /// A strip facing out of the chunk below each edge, down to <paramref name="depth"/> under the straight runs
+    /// between every <paramref name="coarse"/>-th edge vertex (the coarsest level's samples), so its lower edge
+    /// lies below every level's edge. Its lower vertices stand under every second edge vertex (or every one, when
+    /// the runs are that short) and the last, with the edge's normals and colours so the strip reads as more of
+    /// the same ground: each edge segment takes one triangle to the nearer lower vertex, each lower segment one
+    /// to the edge vertex between, and all face out whatever the edge's shape.
     /// </summary>
-    private static void AddSkirts(MeshBuilder b, int columns, int rows, float depth)
+    private static void AddSkirts(MeshBuilder b, int columns, int rows, float depth, int coarse)
     {
         var vertices = b.Vertices;
         var normals = b.Normals;
         var uvs = b.Uvs;
         var colors = b.Colors;
-        int Below(int top)
-        {
-            b.Color = colors[top];
-            return b.AddVertex(vertices[top] - new Vector3(0f, depth, 0f), normals[top], uvs[top]);
-        }
+        int every = Math.Min(coarse, 2);
         // Each strip walks its edge so that, seen from outside, the terrain's edge is on top and the walk runs
         // left to right: the same winding the grid's quads have seen from above.
         void Strip(int first, int count, int stride, bool reverse)
         {
-            for (int i = 0; i + 1 < count; i++)
+            int Top(int i) => first + (reverse ? count - 1 - i : i) * stride;
+            int Below(int i)
             {
-                int a = first + i * stride, c = first + (i + 1) * stride;
-                if (reverse) (a, c) = (c, a);
-                int below = Below(a), belowNext = Below(c);
-                b.AddQuad(below, a, c, belowNext);
+                // The coarse run's samples counted from the strip's own start, so both walks of one edge agree.
+                int j = reverse ? count - 1 - i : i;
+                int from = j / coarse * coarse, to = Math.Min(from + coarse, count - 1);
+                float t = to == from ? 0f : (j - from) / (float)(to - from);
+                float y = vertices[first + from * stride].Y * (1f - t) + vertices[first + to * stride].Y * t - depth;
+                int top = Top(i);
+                b.Color = colors[top];
+                return b.AddVertex(vertices[top] with { Y = y }, normals[top], uvs[top]);
+            }
+            int below = Below(0);
+            for (int start = 0; start + 1 < count; start += every)
+            {
+                int end = Math.Min(start + every, count - 1);
+                int belowEnd = Below(end);
+                b.AddTriangle(below, Top(start), Top(start + 1));
+                if (end > start + 1) b.AddTriangle(belowEnd, Top(start + 1), Top(end));
+                b.AddTriangle(below, Top(start + 1), belowEnd);
+                below = belowEnd;
             }
         }
         Strip(0, columns, 1, reverse: false);                          // the edge at the first row, facing -Z

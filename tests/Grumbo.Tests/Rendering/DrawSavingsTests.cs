@@ -127,6 +127,76 @@ public class DrawSavingsTests
         }
         Assert.Throws<ArgumentOutOfRangeException>(() => Meshes.TerrainChunk(res, size, heights, 4, 4, 8, 6, stride: 4));
     }
+
+    [Theory]
+    [InlineData(1, 1, 8 * 8 * 2 + 4 * 8 * 2)]
+    [InlineData(1, 4, 8 * 8 * 2 + 4 * 4 * 3)]
+    [InlineData(1, 3, 8 * 8 * 2 + 4 * 4 * 3)]
+    [InlineData(2, 2, 4 * 4 * 2 + 4 * 2 * 3)]
+    [InlineData(4, 1, 2 * 2 * 2 + 4 * 2 * 2)]
+    public void A_skirt_whose_lower_edge_skips_samples_still_closes_the_strip_below_the_edge(int stride, int skirtStride, int triangles)
+    {
+        const int res = 17;
+        const float depth = 1.5f;
+        var heights = new float[res * res];
+        for (int i = 0; i < heights.Length; i++) heights[i] = (i * 37 % 11) / 40f;
+        var size = new Vector3(16, 4, 16);
+        var mesh = Meshes.TerrainChunk(res, size, heights, 4, 4, 8, 8, stride: stride, skirt: depth, skirtStride: skirtStride);
+        Assert.Equal(triangles, mesh.TriangleCount);
+
+        int cells = 8 / stride, gridTriangles = cells * cells * 2;
+        var v = mesh.Vertices;
+        var idx = mesh.Indices;
+        var middle = new Vector3(8, 0, 8);
+        var skirt = new List<(Vector3 A, Vector3 B, Vector3 C)>();
+        for (int t = gridTriangles * 3; t < idx.Length; t += 3)
+        {
+            var (a, b, c) = (v[idx[t]], v[idx[t + 1]], v[idx[t + 2]]);
+            var front = Vector3.Cross(b - a, c - a);
+            Assert.True(Vector3.Dot(front with { Y = 0 }, ((a + b + c) / 3f - middle) with { Y = 0 }) > 0f, $"skirt triangle {t / 3} faces in");
+            skirt.Add((a, b, c));
+        }
+
+        // Anywhere between the edge and depth below the straight runs between every skirtStride-th sample (and the
+        // last), some skirt triangle stands in the way of a look from outside.
+        float H(int x, int z) => heights[z * res + x] * size.Y;
+        int samples = cells + 1;
+        for (int e = 0; e < 4; e++)
+        {
+            bool onX = e < 2;
+            float fixedAt = e % 2 == 0 ? 4f : 12f;
+            float Top(int i) => onX ? H(4 + i * stride, (int)fixedAt) : H((int)fixedAt, 4 + i * stride);
+            for (float t = 0.02f; t < cells; t += 0.13f)
+            {
+                int i = (int)t, k0 = i / skirtStride * skirtStride, k1 = Math.Min(k0 + skirtStride, samples - 1);
+                float f = t - i, g = (t - k0) / (k1 - k0);
+                float top = Top(i) * (1 - f) + Top(i + 1) * f;
+                float bottom = Top(k0) * (1 - g) + Top(k1) * g - depth;
+                float along = 4f + t * stride;
+                foreach (float y in new[] { top - 0.01f, (top + bottom) / 2f, bottom + 0.01f })
+                    Assert.True(Covered(skirt, onX, fixedAt, along, y), $"edge {e} at {along}: open at {y} (top {top}, bottom {bottom})");
+            }
+        }
+    }
+
+    /// <summary>Whether a point of an edge's vertical plane (along the edge, height) lies in one of the skirt's triangles there.</summary>
+    private static bool Covered(List<(Vector3 A, Vector3 B, Vector3 C)> skirt, bool onX, float fixedAt, float along, float y)
+    {
+        foreach (var (a, b, c) in skirt)
+        {
+            float Fixed(Vector3 q) => onX ? q.Z : q.X;
+            if (MathF.Abs(Fixed(a) - fixedAt) > 1e-4f || MathF.Abs(Fixed(b) - fixedAt) > 1e-4f || MathF.Abs(Fixed(c) - fixedAt) > 1e-4f) continue;
+            var p = new Vector2(along, y);
+            Vector2 P(Vector3 q) => new(onX ? q.X : q.Z, q.Y);
+            var (pa, pb, pc) = (P(a), P(b), P(c));
+            float d1 = Cross(pb - pa, p - pa), d2 = Cross(pc - pb, p - pb), d3 = Cross(pa - pc, p - pc);
+            bool neg = d1 < 0 || d2 < 0 || d3 < 0, pos = d1 > 0 || d2 > 0 || d3 > 0;
+            if (!(neg && pos)) return true;
+        }
+        return false;
+    }
+
+    private static float Cross(Vector2 a, Vector2 b) => a.X * b.Y - a.Y * b.X;
 }
 
 public class MirrorCullingTests

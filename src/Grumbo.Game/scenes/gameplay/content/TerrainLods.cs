@@ -20,11 +20,18 @@ internal static class TerrainLods
         foreach (var (stride, from) in Levels)
         {
             if (cellsX % stride != 0 || cellsZ % stride != 0) break;
-            var mesh = Meshes.TerrainChunk(field.Resolution, field.Size, field.Heights, firstX, firstZ, cellsX, cellsZ, colorAt, stride, skirt);
+            var mesh = Meshes.TerrainChunk(field.Resolution, field.Size, field.Heights, firstX, firstZ, cellsX, cellsZ, colorAt, stride, skirt,
+                SkirtStride(stride));
             lods.Add(new MeshLod(mesh, from));
         }
         return lods.ToArray();
     }
+
+    /// <summary>
+    /// How many of a level's edge samples a skirt's lower edge may skip: <see cref="SkirtDepth"/> covers the
+    /// straight runs between the coarsest level's samples.
+    /// </summary>
+    public static int SkirtStride(int stride) => Math.Max(1, Levels[^1].Stride / stride);
 
     /// <summary>
     /// Deep enough to close the widest gap a neighbour of any level can leave along the chunk's edges: how far

@@ -77,7 +77,7 @@ internal sealed class World
                 Color ColorAt(Vector3 p, Vector3 n) => GroundColor(p + field.Origin, n);
                 float skirt = TerrainLods.SkirtDepth(field, cx * cells, cz * cells, width, depth);
                 renderer.Mesh = Meshes.TerrainChunk(field.Resolution, field.Size, field.Heights, cx * cells, cz * cells, width, depth, ColorAt,
-                    skirt: skirt);
+                    skirt: skirt, skirtStride: TerrainLods.SkirtStride(1));
                 // The shore is where the water plane cuts the ground: coarse cells would cut it into a polygon.
                 if (!TouchesLake(field, cx * cells, cz * cells, width, depth))
                     renderer.Lods = TerrainLods.For(field, cx * cells, cz * cells, width, depth, ColorAt, skirt);
