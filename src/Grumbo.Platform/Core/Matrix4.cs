@@ -73,17 +73,42 @@ public struct Matrix4 : IEquatable<Matrix4>
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static void Multiply(in Matrix4 a, in Matrix4 b, out Matrix4 r)
     {
-        ref readonly var ca = ref Unsafe.As<float, Vector4>(ref Unsafe.AsRef(in a.M00));
-        var a0 = ca;
-        var a1 = Unsafe.Add(ref Unsafe.AsRef(in ca), 1);
-        var a2 = Unsafe.Add(ref Unsafe.AsRef(in ca), 2);
-        var a3 = Unsafe.Add(ref Unsafe.AsRef(in ca), 3);
+        Columns(a, out var a0, out var a1, out var a2, out var a3);
         Unsafe.SkipInit(out r);
         ref var cr = ref Unsafe.As<float, Vector4>(ref r.M00);
         cr = a0 * b.M00 + a1 * b.M10 + a2 * b.M20 + a3 * b.M30;
         Unsafe.Add(ref cr, 1) = a0 * b.M01 + a1 * b.M11 + a2 * b.M21 + a3 * b.M31;
         Unsafe.Add(ref cr, 2) = a0 * b.M02 + a1 * b.M12 + a2 * b.M22 + a3 * b.M32;
         Unsafe.Add(ref cr, 3) = a0 * b.M03 + a1 * b.M13 + a2 * b.M23 + a3 * b.M33;
+    }
+
+    /// <summary>
+    /// <paramref name="parent"/> times <see cref="TRS"/> of the local values, written into <paramref name="r"/> (neither
+    /// the parent nor one of its fields): the local matrix is never stored, its elements go from the registers
+    /// into the product. The same operations in the same order as <see cref="TRS"/> and then
+    /// <see cref="Multiply(in Matrix4, in Matrix4, out Matrix4)"/>, zero and one terms included, so the same to the bit.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    public static void MultiplyTRS(in Matrix4 parent, Vector3 position, Quaternion rotation, Vector3 scale, out Matrix4 r)
+    {
+        Rotation3(rotation, out float r00, out float r01, out float r02, out float r10, out float r11, out float r12, out float r20, out float r21, out float r22);
+        Columns(parent, out var a0, out var a1, out var a2, out var a3);
+        Unsafe.SkipInit(out r);
+        ref var cr = ref Unsafe.As<float, Vector4>(ref r.M00);
+        cr = a0 * (r00 * scale.X) + a1 * (r10 * scale.X) + a2 * (r20 * scale.X) + a3 * 0f;
+        Unsafe.Add(ref cr, 1) = a0 * (r01 * scale.Y) + a1 * (r11 * scale.Y) + a2 * (r21 * scale.Y) + a3 * 0f;
+        Unsafe.Add(ref cr, 2) = a0 * (r02 * scale.Z) + a1 * (r12 * scale.Z) + a2 * (r22 * scale.Z) + a3 * 0f;
+        Unsafe.Add(ref cr, 3) = a0 * position.X + a1 * position.Y + a2 * position.Z + a3 * 1f;
+    }
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Columns(in Matrix4 m, out Vector4 c0, out Vector4 c1, out Vector4 c2, out Vector4 c3)
+    {
+        ref readonly var c = ref Unsafe.As<float, Vector4>(ref Unsafe.AsRef(in m.M00));
+        c0 = c;
+        c1 = Unsafe.Add(ref Unsafe.AsRef(in c), 1);
+        c2 = Unsafe.Add(ref Unsafe.AsRef(in c), 2);
+        c3 = Unsafe.Add(ref Unsafe.AsRef(in c), 3);
     }
 
     public static Vector4 operator *(in Matrix4 m, Vector4 v) => new(
@@ -169,25 +194,38 @@ public struct Matrix4 : IEquatable<Matrix4>
 
     public static Matrix4 Rotate(Quaternion q)
     {
+        var m = Identity;
+        Rotation3(q, out m.M00, out m.M01, out m.M02, out m.M10, out m.M11, out m.M12, out m.M20, out m.M21, out m.M22);
+        return m;
+    }
+
+    /// <summary>The rotation's 3x3 matrix, row by row, from the quaternion normalized.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static void Rotation3(Quaternion q, out float m00, out float m01, out float m02, out float m10, out float m11, out float m12, out float m20, out float m21, out float m22)
+    {
         q = Quaternion.Normalize(q);
         float x = q.X, y = q.Y, z = q.Z, w = q.W;
         float xx = x * x, yy = y * y, zz = z * z, xy = x * y, xz = x * z, yz = y * z, wx = w * x, wy = w * y, wz = w * z;
-        var m = Identity;
-        m.M00 = 1 - 2 * (yy + zz); m.M01 = 2 * (xy - wz); m.M02 = 2 * (xz + wy);
-        m.M10 = 2 * (xy + wz); m.M11 = 1 - 2 * (xx + zz); m.M12 = 2 * (yz - wx);
-        m.M20 = 2 * (xz - wy); m.M21 = 2 * (yz + wx); m.M22 = 1 - 2 * (xx + yy);
-        return m;
+        m00 = 1 - 2 * (yy + zz); m01 = 2 * (xy - wz); m02 = 2 * (xz + wy);
+        m10 = 2 * (xy + wz); m11 = 1 - 2 * (xx + zz); m12 = 2 * (yz - wx);
+        m20 = 2 * (xz - wy); m21 = 2 * (yz + wx); m22 = 1 - 2 * (xx + yy);
     }
 
     /// <summary>Translation x rotation x scale: scale first, then rotate, then move.</summary>
     public static Matrix4 TRS(Vector3 position, Quaternion rotation, Vector3 scale)
     {
-        var m = Rotate(rotation);
-        m.M00 *= scale.X; m.M10 *= scale.X; m.M20 *= scale.X;
-        m.M01 *= scale.Y; m.M11 *= scale.Y; m.M21 *= scale.Y;
-        m.M02 *= scale.Z; m.M12 *= scale.Z; m.M22 *= scale.Z;
-        m.M03 = position.X; m.M13 = position.Y; m.M23 = position.Z;
+        TRS(position, rotation, scale, out var m);
         return m;
+    }
+
+    /// <summary>The same, written straight into <paramref name="m"/> (a field, most often) rather than made and copied.</summary>
+    public static void TRS(Vector3 position, Quaternion rotation, Vector3 scale, out Matrix4 m)
+    {
+        Rotation3(rotation, out float r00, out float r01, out float r02, out float r10, out float r11, out float r12, out float r20, out float r21, out float r22);
+        m.M00 = r00 * scale.X; m.M10 = r10 * scale.X; m.M20 = r20 * scale.X; m.M30 = 0f;
+        m.M01 = r01 * scale.Y; m.M11 = r11 * scale.Y; m.M21 = r21 * scale.Y; m.M31 = 0f;
+        m.M02 = r02 * scale.Z; m.M12 = r12 * scale.Z; m.M22 = r22 * scale.Z; m.M32 = 0f;
+        m.M03 = position.X; m.M13 = position.Y; m.M23 = position.Z; m.M33 = 1f;
     }
 
     /// <summary>OpenGL-style perspective (clip z from -w to w) for a camera that looks down -Z.</summary>

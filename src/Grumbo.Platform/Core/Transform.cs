@@ -33,10 +33,14 @@ public sealed class Transform : Component
     private int _rotationVersion = -1;
     private Vector3 _lossyScale;
 
+    // A cache's bound on this transform's offset and stretch (see ReachWatch); null while none watches it.
+    private ReachWatch? _watch;
+    private float _offsetLimit, _stretchLimit;
+
     private Transform() { }
 
     /// <summary>About what an instance takes, fields and header: a prefetch of this much brings all of it.</summary>
-    internal const int Bytes = 208;
+    internal const int Bytes = 232;
 
     private const int MaxBlock = 1024;
 
@@ -141,6 +145,7 @@ public sealed class Transform : Component
             var ps = parent?.LossyScale ?? Vector3.One;
             _localScale = new Vector3(SafeDiv(scale.X, ps.X), SafeDiv(scale.Y, ps.Y), SafeDiv(scale.Z, ps.Z));
         }
+        if (_watch != null) _watch.Broken = true;
         MarkStale();
         Owner.ParentChanged();
     }
@@ -152,7 +157,12 @@ public sealed class Transform : Component
     public Vector3 LocalPosition
     {
         get => _localPosition;
-        set { _localPosition = value; MarkStale(); }
+        set
+        {
+            _localPosition = value;
+            if (_watch != null && !(ReachWatch.Offset(value) <= _offsetLimit)) _watch.Broken = true;
+            MarkStale();
+        }
     }
 
     public Quaternion LocalRotation
@@ -164,7 +174,12 @@ public sealed class Transform : Component
     public Vector3 LocalScale
     {
         get => _localScale;
-        set { _localScale = value; MarkStale(); }
+        set
+        {
+            _localScale = value;
+            if (_watch != null && !(ReachWatch.Stretch(value) <= _stretchLimit)) _watch.Broken = true;
+            MarkStale();
+        }
     }
 
     public Vector3 LocalEulerAngles
@@ -359,6 +374,21 @@ public sealed class Transform : Component
 
     // ---- caching ----
 
+    /// <summary>
+    /// Puts this transform under <paramref name="watch"/> with limits a little past its offset and stretch now, and
+    /// returns them. A transform watched by another is taken over, and the other's bound broken.
+    /// </summary>
+    internal void Watch(ReachWatch watch, out float offsetLimit, out float stretchLimit)
+    {
+        if (_watch != null && _watch != watch) _watch.Broken = true;
+        _watch = watch;
+        // Room for a creature's bob and breath, so the bound is made again only when something really moves out.
+        _offsetLimit = ReachWatch.Offset(_localPosition) * 1.125f + 0.05f;
+        _stretchLimit = ReachWatch.Stretch(_localScale) * 1.125f;
+        offsetLimit = _offsetLimit;
+        stretchLimit = _stretchLimit;
+    }
+
     /// <summary>The local values changed: this transform's world, and so its subtree's, is worked out again on the next read.</summary>
     private void MarkStale()
     {
@@ -386,7 +416,7 @@ public sealed class Transform : Component
         {
             if (_localChanged)
             {
-                _localToWorld = Matrix4.TRS(_localPosition, _localRotation, _localScale);
+                Matrix4.TRS(_localPosition, _localRotation, _localScale, out _localToWorld);
                 _lossyScale = _localScale;
                 _localChanged = false;
                 _worldVersion++;
@@ -397,8 +427,7 @@ public sealed class Transform : Component
             if (parent._checkedAt != now) parent.Confirm();
             if (_localChanged || _parentVersion != parent._worldVersion)
             {
-                var local = Matrix4.TRS(_localPosition, _localRotation, _localScale);
-                Matrix4.Multiply(parent._localToWorld, local, out _localToWorld);
+                Matrix4.MultiplyTRS(parent._localToWorld, _localPosition, _localRotation, _localScale, out _localToWorld);
                 _lossyScale = parent._lossyScale * _localScale;
                 _parentVersion = parent._worldVersion;
                 _localChanged = false;
@@ -424,6 +453,7 @@ public sealed class Transform : Component
     {
         _parent?.RemoveChild(this);
         _parent = null;
+        if (_watch != null) _watch.Broken = true;
         // A root now: its world is its local pose, as its position and rotation already read.
         MarkStale();
     }

@@ -24,6 +24,8 @@ public sealed class RenderService
     private CullBox[] _boxes = new CullBox[64];
     // Each animated model's box around all its parts, at its first slot (see CullBox.Group).
     private Bounds[] _groupBoxes = new Bounds[64];
+    // And the bound on its parts' offsets and stretches its box was made from, kept while none goes past it.
+    private ReachWatch?[] _groupWatches = new ReachWatch?[64];
     // A renderer was taken away since the last full cull: the models' slots moved and are worked out again.
     private bool _groupsMoved;
     private int _meshBoundsStamp;
@@ -145,6 +147,7 @@ public sealed class RenderService
             Array.Resize(ref _cull, _cull.Length * 2);
             Array.Resize(ref _boxes, _cull.Length);
             Array.Resize(ref _groupBoxes, _cull.Length);
+            Array.Resize(ref _groupWatches, _cull.Length);
         }
         _boxes[r.Slot] = default;
         _cull[r.Slot] = new CullEntry { Stale = true, Transform = r.Tf, Renderer = r, Materials = r.MaterialArray };
@@ -204,10 +207,10 @@ public sealed class RenderService
         var boxes = _boxes;
         int count = _renderers.Count;
         // The parts of one animated model, in consecutive slots, are gathered as they come: the model from
-        // `start`, around `anchor`, its parts reaching `reach` from the anchor's origin (NaN: no bound).
+        // `start`, around `anchor`; `changed`: one of its parts was read again.
         int start = 0;
         Transform? anchor = null;
-        float reach = 0f;
+        bool changed = false;
         for (int i = 0; i < count; i++)
         {
             // Ask for the transform of a renderer a few ahead, all of it: its world cache is what is read and written.
@@ -217,10 +220,10 @@ public sealed class RenderService
             if (content) ReadEntry(i);
             if (e.Anchor != anchor)
             {
-                CloseGroup(start, i, anchor, reach);
+                CloseGroup(start, i, anchor, changed);
                 start = i;
                 anchor = e.Anchor;
-                reach = 0f;
+                changed = false;
             }
             if (anchor == null)
             {
@@ -230,15 +233,10 @@ public sealed class RenderService
             else
             {
                 boxes[i].Group = CullBox.Member | CullBox.Deferred;
-                if (e.Drawable)
-                {
-                    float r = Reach(in e, anchor);
-                    // NaN stays: the model then has no bound.
-                    reach = r > reach || float.IsNaN(r) ? r : reach;
-                }
+                changed |= content;
             }
         }
-        CloseGroup(start, count, anchor, reach);
+        CloseGroup(start, count, anchor, changed);
         _groupsMoved = false;
         _stale.Clear();
         _staleOverflow = false;
@@ -309,10 +307,10 @@ public sealed class RenderService
     /// box is seen (most models are outside every view, and their joints' world matrices are then never made).
     /// Else each part's box is made now, as any renderer's.
     /// </summary>
-    private void CloseGroup(int start, int end, Transform? anchor, float reach)
+    private void CloseGroup(int start, int end, Transform? anchor, bool changed)
     {
         if (anchor == null || start == end) return;
-        if (end - start >= 2 && GroupBox(anchor, reach, out var box))
+        if (end - start >= 2 && GroupBox(anchor, GroupReach(start, end, anchor, changed || _groupsMoved), out var box))
         {
             _groupBoxes[start] = box;
             _boxes[start].Group |= (end - start) << CullBox.CountShift;
@@ -326,28 +324,57 @@ public sealed class RenderService
     }
 
     /// <summary>
-    /// How far from the anchor's origin, in the anchor's frame, any point of the renderer's mesh box can be, in
-    /// its pose now: down the chain of parents each part adds its offset and multiplies what is below by its
-    /// largest scale (a rotation keeps lengths). Lengths are taken as sums of the absolute coordinates, which are
-    /// never shorter. NaN when the anchor is no longer above the renderer, or a scale is not a number.
+    /// How far from the anchor's origin, in the anchor's frame, any point of the parts' mesh boxes can be while
+    /// their transforms keep within the limits their watch set: kept from the last time it was worked out while no
+    /// part was read again and no transform went past its limits, so a frame need not read the joints at all.
     /// </summary>
-    private static float Reach(in CullEntry e, Transform anchor)
+    private float GroupReach(int start, int end, Transform anchor, bool changed)
     {
-        float reach = L1(e.Local.Center) + L1(e.Local.Extents), scales = 0f;
+        var watch = _groupWatches[start] ??= new ReachWatch();
+        var first = _cull[start].Renderer;
+        var last = _cull[end - 1].Renderer;
+        // The same renderers: slots move only when one is taken away, and then every model is worked out again.
+        if (!changed && !watch.Broken && watch.Count == end - start && watch.Anchor == anchor && watch.First == first && watch.Last == last)
+            return watch.Reach;
+        watch.Broken = false;
+        watch.Count = end - start;
+        watch.Anchor = anchor;
+        watch.First = first;
+        watch.Last = last;
+        float reach = 0f;
+        for (int i = start; i < end; i++)
+        {
+            ref readonly var e = ref _cull[i];
+            if (!e.Drawable) continue;
+            float r = Reach(in e, anchor, watch);
+            // NaN stays: the model then has no bound.
+            reach = r > reach || float.IsNaN(r) ? r : reach;
+        }
+        watch.Reach = reach;
+        // Without a bound, it is worked out again next time.
+        if (!float.IsFinite(reach)) watch.Broken = true;
+        return reach;
+    }
+
+    /// <summary>
+    /// How far from the anchor's origin, in the anchor's frame, any point of the renderer's mesh box can be: down
+    /// the chain of parents each part adds its offset and multiplies what is below by its largest stretch (a
+    /// rotation keeps lengths), each as the limit its watch now sets a little past the value. NaN when the anchor
+    /// is no longer above the renderer, or a value is not a number.
+    /// </summary>
+    private static float Reach(in CullEntry e, Transform anchor, ReachWatch watch)
+    {
+        float reach = L1(e.Local.Center) + L1(e.Local.Extents);
         for (var t = e.Transform; t != anchor; t = t.Parent)
         {
             if (t == null) return float.NaN;
-            var s = Vector3.Abs(t.LocalScale);
-            // Compared rather than MathF.Max, which also orders the zeros and NaN: the sum below catches NaN.
-            float largest = s.X > s.Y ? s.X : s.Y;
-            largest = largest > s.Z ? largest : s.Z;
-            scales += s.X + s.Y + s.Z;
-            reach = L1(t.LocalPosition) + largest * reach;
+            t.Watch(watch, out float offset, out float stretch);
+            reach = offset + stretch * reach;
         }
-        return float.IsNaN(scales) ? float.NaN : reach;
+        return reach;
     }
 
-    private static float L1(Vector3 v) => MathF.Abs(v.X) + MathF.Abs(v.Y) + MathF.Abs(v.Z);
+    private static float L1(Vector3 v) => ReachWatch.Offset(v);
 
     /// <summary>
     /// A world box around everything within <paramref name="reach"/> of the anchor's origin: the anchor's matrix
@@ -536,9 +563,17 @@ public sealed class RenderService
             var items = CollectionsMarshal.AsSpan(pass.Items);
             var order = CollectionsMarshal.AsSpan(pass.Keys);
             int k = 0;
-            for (; k < order.Length && !items[order[k].Item].IsTransparent; k++) Draw(in items[order[k].Item], DrawPass.Opaque, pass.Lights);
+            for (; k < order.Length && !items[order[k].Item].IsTransparent; k++)
+            {
+                PrefetchDraw(items, order, k);
+                Draw(in items[order[k].Item], DrawPass.Opaque, pass.Lights);
+            }
             if (_projectsThisView) DrawProjections(pass);
-            for (; k < order.Length; k++) Draw(in items[order[k].Item], DrawPass.Transparent, pass.Lights);
+            for (; k < order.Length; k++)
+            {
+                PrefetchDraw(items, order, k);
+                Draw(in items[order[k].Item], DrawPass.Transparent, pass.Lights);
+            }
         }
         finally { _backend.EndView(); }
     }
@@ -659,6 +694,16 @@ public sealed class RenderService
             }
         }
         pass.Sorter.Sort(CollectionsMarshal.AsSpan(pass.Keys));
+    }
+
+    /// <summary>
+    /// Draws go in the sorted order, not the renderers': ask for the culling data four draws ahead, and for its
+    /// transform (whose matrix is drawn) two ahead, once the data has come.
+    /// </summary>
+    private void PrefetchDraw(ReadOnlySpan<DrawItem> items, ReadOnlySpan<DrawKey> order, int k)
+    {
+        if (k + 4 < order.Length && items[order[k + 4].Item].Slot is >= 0 and var ahead) Prefetch.Item(ref _cull[ahead]);
+        if (k + 2 < order.Length && items[order[k + 2].Item].Slot is >= 0 and var near) Prefetch.Object(_cull[near].Transform, Transform.Bytes);
     }
 
     private void Draw(in DrawItem item, DrawPass kind, LightSet lights)

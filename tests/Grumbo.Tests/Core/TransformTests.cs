@@ -156,6 +156,27 @@ public class TransformTests
     }
 
     [Fact]
+    public void A_product_with_local_values_is_the_product_with_their_matrix_to_the_bit()
+    {
+        // Zeros of both signs, infinities and NaN among the values: the zero and one terms of the local
+        // matrix must still be multiplied and added as the product of the two matrices does.
+        var rng = new Random(11);
+        float[] odd = { 0f, -0f, float.PositiveInfinity, float.NaN, 1f, -1f };
+        float F() => rng.Next(10) == 0 ? odd[rng.Next(odd.Length)] : (float)(rng.NextDouble() * 200 - 100);
+        for (int n = 0; n < 400; n++)
+        {
+            Matrix4 parent = default;
+            for (int i = 0; i < 16; i++) parent[i] = F();
+            var position = new Vector3(F(), F(), F());
+            var rotation = new Quaternion(F(), F(), F(), F());
+            var scale = new Vector3(F(), F(), F());
+            var expected = parent * Matrix4.TRS(position, rotation, scale);
+            Matrix4.MultiplyTRS(parent, position, rotation, scale, out var fused);
+            for (int i = 0; i < 16; i++) Assert.Equal(BitConverter.SingleToInt32Bits(expected[i]), BitConverter.SingleToInt32Bits(fused[i]));
+        }
+    }
+
+    [Fact]
     public void A_parent_cannot_become_its_own_descendant()
     {
         var host = new TestHost();

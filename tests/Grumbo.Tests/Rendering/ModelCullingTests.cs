@@ -82,7 +82,7 @@ public class ModelCullingTests
             _ = offside[i].Bounds;
         }
 
-        for (int frame = 0; frame < 80; frame++)
+        for (int frame = 0; frame < 120; frame++)
         {
             if (frame % 2 == 0)
             {
@@ -104,7 +104,7 @@ public class ModelCullingTests
             {
                 // One change alone, so the cull does not look at everything again for other reasons.
                 var part = scene.Parts[rng.Next(scene.Parts.Count)];
-                switch (frame / 2 % 5)
+                switch (frame / 2 % 7)
                 {
                     case 0 when part.IsLive:
                         // Out of its model, or into another.
@@ -118,6 +118,21 @@ public class ModelCullingTests
                         break;
                     case 3 when frame == 17:
                         scene.Joints[rng.Next(scene.Joints.Count)].LocalScale = new Vector3(float.NaN, 1, 1);
+                        break;
+                    case 5:
+                        // A joint thrown far out of its model, or grown, alone.
+                        var thrown = scene.Joints[rng.Next(scene.Joints.Count)];
+                        if (rng.Next(2) == 0) thrown.LocalPosition = new Vector3(R(40), R(40), R(40));
+                        else thrown.LocalScale = new Vector3(R(12), R(12), R(12));
+                        break;
+                    case 6:
+                        // Every joint nudged, as a creature's bob and breath do.
+                        foreach (var joint in scene.Joints)
+                        {
+                            joint.LocalPosition *= 1f + R(0.1f);
+                            joint.LocalScale *= 1f + R(0.1f);
+                            joint.LocalRotation = Turn();
+                        }
                         break;
                     case 3:
                     case 4:
@@ -139,7 +154,43 @@ public class ModelCullingTests
             drawnParts += expected.Count;
         }
         // Enough seen, and enough missed, for both sides of the model's box to count.
-        Assert.InRange(drawnParts, 80 * 20, 80 * (scene.Parts.Count - 40));
+        Assert.InRange(drawnParts, 120 * 20, 120 * (scene.Parts.Count - 40));
+    }
+
+    public enum Reach { Thrown, Grown, Moved }
+
+    [Theory]
+    [InlineData(Reach.Thrown)]
+    [InlineData(Reach.Grown)]
+    [InlineData(Reach.Moved)]
+    public void A_joint_that_goes_past_its_model_s_bound_makes_the_bound_again(Reach change)
+    {
+        var f = new RenderFixture();
+        f.Camera("Cam", Vector3.Zero);
+        var scene = new Scene(f);
+        // Behind the camera, and small, until one of its joints sends a part out in front.
+        var anchor = scene.Model("Model", rendererOnAnchor: false);
+        anchor.Position = new Vector3(0, 0, -50);
+        var body = scene.Parts.Single(p => p.Name == "Model body").Transform;
+        var joint = scene.Joints.Single(j => j.Owner.Name == "Model joint");
+        var limb = scene.Parts.Single(p => p.Name == "Model limb").Transform;
+        joint.LocalPosition = new Vector3(0, 0, 1);
+        var ahead = f.Engine.CreateObject("Ahead", anchor).Transform;
+        ahead.LocalPosition = new Vector3(0, 0, 56);
+        Assert.Empty(f.Frame().Drawn());
+        // The model moves as a whole: its bound holds and is kept.
+        anchor.Position = new Vector3(0, 0, -50.5f);
+        Assert.Empty(f.Frame().Drawn());
+
+        anchor.Position = new Vector3(0, 0, -50);
+        switch (change)
+        {
+            case Reach.Thrown: joint.LocalPosition = new Vector3(0, 0, 56); break;
+            case Reach.Grown: body.LocalScale = new Vector3(60); break;
+            case Reach.Moved: limb.SetParent(ahead, keepWorldPose: false); break;
+        }
+
+        Assert.Contains("Model limb", f.Frame().Drawn());
     }
 
     [Fact]
