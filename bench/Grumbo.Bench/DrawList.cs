@@ -8,8 +8,11 @@ namespace Grumbo.Bench;
 internal sealed class DrawList : IDrawingBackend
 {
     private readonly IDrawingBackend _inner;
-    public readonly List<(string Pass, string Owner, string Mesh, int Verts, int Tris, string Shader, double Ms, bool Clipped, int Outside)> Items = new();
+    public readonly List<(string Pass, string Owner, string Mesh, int Verts, int Tris, string Shader, double Ms, bool Clipped, int Outside, long Samples)> Items = new();
     public bool Recording;
+
+    /// <summary>Also counts the samples each draw leaves on screen (waiting for each): for finding draws hidden whole.</summary>
+    public bool CountSamples;
     private Matrix4 _viewProjection;
 
     public DrawList(IDrawingBackend inner) => _inner = inner;
@@ -21,20 +24,23 @@ internal sealed class DrawList : IDrawingBackend
         var sw = Stopwatch.StartNew();
         _inner.BeginView(view);
         _viewProjection = view.Projection * view.WorldToView;
-        if (Recording) Items.Add(("view", view.Camera?.Name ?? "?", view.Target == null ? "window" : "texture", 0, 0, "", sw.Elapsed.TotalMilliseconds, false, 0));
+        if (Recording) Items.Add(("view", view.Camera?.Name ?? "?", view.Target == null ? "window" : "texture", 0, 0, "", sw.Elapsed.TotalMilliseconds, false, 0, 0));
     }
     public void Draw(in MeshDraw draw)
     {
+        bool count = Recording && CountSamples && Grumbo.Desktop.Rendering.GlProbe.BeginSamples();
         var sw = Stopwatch.StartNew();
         _inner.Draw(draw);
+        double ms = sw.Elapsed.TotalMilliseconds;
+        long samples = count ? (long)Grumbo.Desktop.Rendering.GlProbe.EndSamples() : -1;
         if (Recording) Items.Add((draw.Pass.ToString(), draw.Renderer.Owner.Name, draw.Mesh.Name, draw.Mesh.VertexCount, draw.Mesh.TriangleCount,
-            draw.Material.Shader.Name, sw.Elapsed.TotalMilliseconds, CrossesDepthRange(draw.Renderer.WorldBounds), Outside(draw)));
+            draw.Material.Shader.Name, ms, CrossesDepthRange(draw.Renderer.WorldBounds), Outside(draw), samples));
     }
     public void EndView()
     {
         var sw = Stopwatch.StartNew();
         _inner.EndView();
-        if (Recording) Items.Add(("endview", "", "", 0, 0, "", sw.Elapsed.TotalMilliseconds, false, 0));
+        if (Recording) Items.Add(("endview", "", "", 0, 0, "", sw.Elapsed.TotalMilliseconds, false, 0, 0));
     }
 
     /// <summary>The draw's triangles that lie wholly outside one side of the view: sent, shaded per vertex and dropped.</summary>

@@ -12,7 +12,7 @@ namespace Grumbo.Bench;
 /// Where a level 10 frame goes, for whoever makes it cheaper: "--list" prints one frame's draws with the
 /// time each takes to send on the main thread; "--parts" times the frame with one part left out at a time
 /// (the mirror, the projectors, the terrain, the props...), in alternating blocks; "--spin" only draws frames,
-/// for a profiler. Add "lake" for the view across the lake. All start once the opening fade is over. Prints
+/// for a profiler; "--list samples" also counts each draw's samples on screen. Add "lake" for the view across the lake. All start once the opening fade is over. Prints
 /// figures only; no goal.
 /// </summary>
 internal static class DrawParts
@@ -30,11 +30,12 @@ internal static class DrawParts
         engine.Scenes.StartWith(engine.Scenes.IndexOf(GameScenes.Gameplay));
         DrawBenchmark.Frame(engine);
         GameManager_ZK41.instance!.OnPlay();
-        if (args.Length > 1 && args[1] == "lake") DrawBenchmark.Pin(engine, new Vector3(-46f, 2.2f, 32f), 90f, 8f);
+        if (args.Contains("lake")) DrawBenchmark.Pin(engine, new Vector3(-46f, 2.2f, 32f), 90f, 8f);
         DrawBenchmark.AfterOpeningFade(engine);
         for (int i = 0; i < 30; i++) DrawBenchmark.Frame(engine);
         if (args[0] == "--parts") { Parts(engine, window); return 0; }
         if (args[0] == "--spin") { Spin(engine); return 0; }
+        rec.CountSamples = args.Contains("samples");
         for (int k = 0; k < 3; k++)
         {
             rec.Items.Clear();
@@ -45,7 +46,8 @@ internal static class DrawParts
             Console.WriteLine($"frame {total:F1} ms, draws+views {sum:F1} ms on the main thread");
         }
         foreach (var x in rec.Items)
-            Console.WriteLine($"{x.Pass,-12} {x.Ms,7:F3} ms  {x.Tris,7} tris {x.Outside,6} out {x.Verts,7} verts {(x.Clipped ? "clip" : "-"),-4} {x.Shader,-22} {x.Owner} / {x.Mesh}");
+            Console.WriteLine($"{x.Pass,-12} {x.Ms,7:F3} ms  {x.Tris,7} tris {x.Outside,6} out {x.Verts,7} verts {(x.Clipped ? "clip" : "-"),-4} {x.Shader,-22} {x.Owner} / {x.Mesh}" +
+                (rec.CountSamples ? $"  {x.Samples} samples" : ""));
         return 0;
     }
 

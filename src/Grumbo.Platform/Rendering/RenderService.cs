@@ -214,7 +214,8 @@ public sealed class RenderService
         for (int i = 0; i < count; i++)
         {
             // Ask for the transform of a renderer a few ahead, all of it: its world cache is what is read and written.
-            if (i + 8 < count) Prefetch.Object(cull[i + 8].Transform, Transform.Bytes);
+            // Not a model's part's: its box waits for a view to see the model, and its bound seldom needs the joints.
+            if (i + 8 < count && cull[i + 8].Anchor == null) Prefetch.Object(cull[i + 8].Transform, Transform.Bytes);
             ref var e = ref cull[i];
             bool content = e.Stale || meshesChanged;
             if (content) ReadEntry(i);
