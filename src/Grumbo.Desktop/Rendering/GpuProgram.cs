@@ -41,7 +41,9 @@ internal sealed class GpuProgram
         Ambient = Raylib.GetShaderLocation(shader, "u_ambient");
         Time = Raylib.GetShaderLocation(shader, "u_time");
         ClearView = Raylib.GetShaderLocation(shader, "u_clearView");
-        InverseViewProjection = Raylib.GetShaderLocation(shader, "u_invViewProj");
+        RayOrigin = Raylib.GetShaderLocation(shader, "u_ray0");
+        RayPerX = Raylib.GetShaderLocation(shader, "u_rayX");
+        RayPerY = Raylib.GetShaderLocation(shader, "u_rayY");
         LightPositions = Raylib.GetShaderLocation(shader, "u_lightPos");
         LightColors = Raylib.GetShaderLocation(shader, "u_lightColor");
         PixelLights = Raylib.GetShaderLocation(shader, "u_pixelLights");
@@ -92,7 +94,9 @@ internal sealed class GpuProgram
     public int Ambient { get; }
     public int Time { get; }
     public int ClearView { get; }
-    public int InverseViewProjection { get; }
+    public int RayOrigin { get; }
+    public int RayPerX { get; }
+    public int RayPerY { get; }
     public int LightPositions { get; }
     public int LightColors { get; }
     public int PixelLights { get; }

@@ -372,8 +372,10 @@ internal sealed unsafe class RaylibDrawing : IDrawingBackend, IDisposable
         Rlgl.DisableDepthMask();
         Rlgl.DisableBackfaceCulling();
         UseProgram(program);
-        var inverse = _viewProjection.Inverse();
-        if (program.InverseViewProjection >= 0) Rlgl.SetUniformMatrix(program.InverseViewProjection, MatrixInterop.ToRaylib(inverse));
+        var rays = ViewMath.Rays(_viewProjection.Inverse());
+        SetVec3(program.RayOrigin, rays.Origin);
+        SetVec3(program.RayPerX, rays.PerX);
+        SetVec3(program.RayPerY, rays.PerY);
         SetMaterialUniforms(program, sky);
         Submit(program, gpu, Matrix4.Identity);
         Rlgl.EnableDepthMask();

@@ -3,20 +3,20 @@ namespace Grumbo.Desktop.Rendering;
 internal static partial class ShaderSources
 {
     /// <summary>
-    /// A quad already in clip space, at the far plane. The ray through a corner runs from its point on the near
-    /// plane to its point on the far plane; both planes map from the screen affinely, so the ray interpolated
-    /// across the quad is the ray of each pixel, worked out four times a frame instead of once a pixel.
+    /// A quad already in clip space, at the far plane. The ray through a point of the screen changes affinely
+    /// across it (see ViewMath.Rays), so the corners' rays interpolated are each pixel's, worked out four times a
+    /// frame instead of once a pixel.
     /// </summary>
     private const string SkyVertex = """
         #version 330
         in vec3 vertexPosition;
-        uniform mat4 u_invViewProj;
+        uniform vec3 u_ray0;
+        uniform vec3 u_rayX;
+        uniform vec3 u_rayY;
         out vec3 v_ray;
 
         void main() {
-            vec4 near = u_invViewProj * vec4(vertexPosition.xy, -1.0, 1.0);
-            vec4 far = u_invViewProj * vec4(vertexPosition.xy, 1.0, 1.0);
-            v_ray = far.xyz / far.w - near.xyz / near.w;
+            v_ray = u_ray0 + vertexPosition.x * u_rayX + vertexPosition.y * u_rayY;
             gl_Position = vec4(vertexPosition.xy, 1.0, 1.0);
         }
         """;

@@ -6,7 +6,7 @@ using Grumbo.Platform.Rendering;
 namespace Grumbo.Game.scenes.gameplay.content;
 
 /// <summary>
-/// The terrain chunks' coarser levels: every second sample from 50 m, every fourth from 100 m. At those
+/// The terrain chunks' coarser levels: every second sample from 40 m, every fourth from 80 m. At those
 /// distances a cell of 2.5 or 5 m covers about as many pixels as a near cell of 1.25 m, and on a software
 /// rasteriser each triangle sent costs the same whatever its size.
 /// </summary>
