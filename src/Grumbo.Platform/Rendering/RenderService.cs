@@ -211,6 +211,10 @@ public sealed class RenderService
         int start = 0;
         Transform? anchor = null;
         bool changed = false;
+        // Which renderers were read again is known while they are few: a model none of whose parts was can be
+        // passed over whole when its bound still holds, without reading its parts' data.
+        bool skips = !meshesChanged && !_staleOverflow && !_groupsMoved;
+        int nextStale = skips ? SortStaleSlots() : 0;
         for (int i = 0; i < count; i++)
         {
             // Ask for the transform of a renderer a few ahead, all of it: its world cache is what is read and written.
@@ -225,6 +229,15 @@ public sealed class RenderService
                 start = i;
                 anchor = e.Anchor;
                 changed = false;
+                if (skips && anchor != null && HeldModel(i, anchor, ref nextStale) is var parts and > 0)
+                {
+                    for (int j = i; j < i + parts; j++) boxes[j].Group = CullBox.Member | CullBox.Deferred;
+                    CloseGroup(i, i + parts, anchor, changed: false);
+                    i += parts - 1;
+                    start = i + 1;
+                    anchor = null;
+                    continue;
+                }
             }
             if (anchor == null)
             {
@@ -268,6 +281,34 @@ public sealed class RenderService
         _culledAt = changes.Count;
         changes.Mark();
         return true;
+    }
+
+    private int[] _staleSlots = new int[MaxStale + 1];
+
+    /// <summary>The slots of the renderers read again since the last cull, in order, ending with one past all.</summary>
+    private int SortStaleSlots()
+    {
+        int n = 0;
+        for (int i = 0; i < _stale.Count; i++)
+            if (_stale[i] is { Slot: >= 0 } r) _staleSlots[n++] = r.Slot;
+        Array.Sort(_staleSlots, 0, n);
+        _staleSlots[n] = int.MaxValue;
+        return 0;
+    }
+
+    /// <summary>
+    /// How many slots from <paramref name="start"/> hold the model around <paramref name="anchor"/> as its kept bound
+    /// was made for, when that bound holds and none of them was read again; else 0. <paramref name="nextStale"/> walks
+    /// the sorted stale slots along with the cull.
+    /// </summary>
+    private int HeldModel(int start, Transform anchor, ref int nextStale)
+    {
+        var watch = _groupWatches[start];
+        if (watch == null || watch.Anchor != anchor || watch.First != _cull[start].Renderer) return 0;
+        int parts = watch.Count;
+        if (start + parts > _renderers.Count || watch.Last != _cull[start + parts - 1].Renderer) return 0;
+        while (_staleSlots[nextStale] < start) nextStale++;
+        return _staleSlots[nextStale] < start + parts ? 0 : parts;
     }
 
     private bool HasModelPart(SceneObject owner)
