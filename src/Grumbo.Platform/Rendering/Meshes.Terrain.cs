@@ -52,6 +52,15 @@ public static partial class Meshes
         // A coarse vertex takes the colours of the full samples round it, weighted by a tent as wide as its
         // cells: a path narrower than a coarse cell then stays a fainter band rather than breaking into dashes
         // where the kept samples happen to miss it. Samples off the terrain are left out.
+        // Each full sample's colour is asked for once, though up to (2 * stride - 1) squared vertices' tents cover it.
+        int spanX = cellsX + 2 * stride - 1, spanZ = cellsZ + 2 * stride - 1;
+        var samples = stride > 1 && colorAt != null ? new Color?[spanX * spanZ] : null;
+        Color Sample(int x, int z)
+        {
+            ref var c = ref samples![(z - firstZ + stride - 1) * spanX + x - firstX + stride - 1];
+            c ??= colorAt!(At(x, z), NormalAt(x, z));
+            return c.Value;
+        }
         Color ColorOf(int x, int z)
         {
             if (stride == 1) return colorAt!(At(x, z), NormalAt(x, z));
@@ -62,7 +71,7 @@ public static partial class Meshes
                     int sx = x + dx, sz = z + dz;
                     if (sx < 0 || sz < 0 || sx >= resolution || sz >= resolution) continue;
                     float w = (stride - Math.Abs(dx)) * (stride - Math.Abs(dz));
-                    var c = colorAt!(At(sx, sz), NormalAt(sx, sz));
+                    var c = Sample(sx, sz);
                     r += c.R * w; g += c.G * w; bl += c.B * w; a += c.A * w;
                     total += w;
                 }
