@@ -21,7 +21,7 @@ public static partial class Meshes
     /// </summary>
     /// <remarks>
     /// A coarser level of detail takes every <paramref name="stride"/>-th sample (the cells must divide by it),
-    /// with the full terrain's normals and colours at those samples. A <paramref name="skirt"/> above 0 hangs a
+    /// with the full terrain's normals at those samples and its colours averaged over the cells round each. A <paramref name="skirt"/> above 0 hangs a
     /// strip that deep, facing out, below each edge: where a neighbour of another level meets this chunk, the
     /// gap between their edges is closed by one skirt or the other. The skirt hangs below the straight runs
     /// between every <paramref name="skirtStride"/>-th edge sample (the coarsest level's), so with a depth beyond
@@ -45,16 +45,36 @@ public static partial class Meshes
         float cellX = size.X * step, cellZ = size.Z * step;
         float H(int x, int z) => Math.Clamp(heights[Math.Clamp(z, 0, resolution - 1) * resolution + Math.Clamp(x, 0, resolution - 1)], 0f, 1f) * size.Y;
 
+        Vector3 At(int x, int z) => new(x * cellX, H(x, z), z * cellZ);
+        // Central differences; the edges fall back to one-sided ones through the clamped lookup.
+        Vector3 NormalAt(int x, int z) => Vector3.Normalize(new Vector3(
+            (H(x - 1, z) - H(x + 1, z)) / (2f * cellX), 1f, (H(x, z - 1) - H(x, z + 1)) / (2f * cellZ)));
+        // A coarse vertex takes the colours of the full samples round it, weighted by a tent as wide as its
+        // cells: a path narrower than a coarse cell then stays a fainter band rather than breaking into dashes
+        // where the kept samples happen to miss it. Samples off the terrain are left out.
+        Color ColorOf(int x, int z)
+        {
+            if (stride == 1) return colorAt!(At(x, z), NormalAt(x, z));
+            float r = 0f, g = 0f, bl = 0f, a = 0f, total = 0f;
+            for (int dz = 1 - stride; dz < stride; dz++)
+                for (int dx = 1 - stride; dx < stride; dx++)
+                {
+                    int sx = x + dx, sz = z + dz;
+                    if (sx < 0 || sz < 0 || sx >= resolution || sz >= resolution) continue;
+                    float w = (stride - Math.Abs(dx)) * (stride - Math.Abs(dz));
+                    var c = colorAt!(At(sx, sz), NormalAt(sx, sz));
+                    r += c.R * w; g += c.G * w; bl += c.B * w; a += c.A * w;
+                    total += w;
+                }
+            return new Color(r / total, g / total, bl / total, a / total);
+        }
+
         var b = new MeshBuilder(Color.White);
         for (int z = firstZ; z <= firstZ + cellsZ; z += stride)
             for (int x = firstX; x <= firstX + cellsX; x += stride)
             {
-                var p = new Vector3(x * cellX, H(x, z), z * cellZ);
-                // Central differences; the edges fall back to one-sided ones through the clamped lookup.
-                var normal = Vector3.Normalize(new Vector3(
-                    (H(x - 1, z) - H(x + 1, z)) / (2f * cellX), 1f, (H(x, z - 1) - H(x, z + 1)) / (2f * cellZ)));
-                if (colorAt != null) b.Color = colorAt(p, normal);
-                b.AddVertex(p, normal, new Vector2(x * step, z * step));
+                if (colorAt != null) b.Color = ColorOf(x, z);
+                b.AddVertex(At(x, z), NormalAt(x, z), new Vector2(x * step, z * step));
             }
         int columns = cellsX / stride + 1, rows = cellsZ / stride + 1;
         AddGrid(b, 0, columns, rows);

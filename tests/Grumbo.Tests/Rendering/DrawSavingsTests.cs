@@ -129,6 +129,27 @@ public class DrawSavingsTests
     }
 
     [Theory]
+    [InlineData(2)]
+    [InlineData(4)]
+    public void A_stripe_narrower_than_a_coarse_cell_stays_in_the_coarse_colours_as_strong_in_sum(int stride)
+    {
+        const int res = 17;
+        var size = new Vector3(16, 4, 16);
+        // A path one sample wide, on a column no coarse level keeps (cells are 1 m).
+        Color ColorAt(Vector3 p, Vector3 n) => MathF.Abs(p.X - 5f) < 0.1f ? new Color(1, 0, 0) : new Color(0, 1, 0);
+        var coarse = Meshes.TerrainChunk(res, size, new float[res * res], 0, 0, 16, 16, ColorAt, stride);
+
+        int columns = 16 / stride + 1;
+        for (int row = 0; row < columns; row++)
+        {
+            // Red across the row, as the triangles spread it between the vertices: the one metre of the full terrain.
+            float red = 0f;
+            for (int col = 0; col < columns; col++) red += coarse.Colors[row * columns + col].R * stride;
+            Assert.InRange(red, 0.95f, 1.05f);
+        }
+    }
+
+    [Theory]
     [InlineData(1, 1, 8 * 8 * 2 + 4 * 8 * 2)]
     [InlineData(1, 4, 8 * 8 * 2 + 4 * 4 * 3)]
     [InlineData(1, 3, 8 * 8 * 2 + 4 * 4 * 3)]
