@@ -8,11 +8,23 @@ public abstract class Component
 {
     private bool _enabled = true;
 
-    public SceneObject Owner { get; internal set; } = null!;
+    private SceneObject _owner = null!;
+    private Transform _transform = null!;
+
+    public SceneObject Owner
+    {
+        get => _owner;
+        internal set
+        {
+            _owner = value;
+            _transform = value.Transform;
+        }
+    }
 
     public Engine Engine => Owner.Engine;
 
-    public Transform Transform => Owner.Transform;
+    /// <summary>The object's transform, kept here: most per-frame work reads it, and one load is cheaper than two.</summary>
+    public Transform Transform => _transform;
 
     public string Name => Owner.Name;
 

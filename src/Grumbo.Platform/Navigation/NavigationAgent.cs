@@ -32,7 +32,6 @@ public sealed class NavigationAgent : Component
     private int _cornerCount;
 
     // Kept, so a step does not go through the object for them: it lies apart from the agent.
-    private Transform? _tf;
     private NavigationService? _service;
     private int _next;
     private float _speed = 3.5f;
@@ -166,13 +165,13 @@ public sealed class NavigationAgent : Component
     internal void PrefetchPath()
     {
         Prefetch.Object(_corners, 16 + (_next + 1) * Unsafe.SizeOf<Corner>());
-        Prefetch.Object(_tf, Transform.Bytes);
+        Prefetch.Object(Transform, Transform.Bytes);
     }
 
     internal void Step(float dt)
     {
         if (!HasPath) return;
-        var tf = _tf ??= Transform;
+        var tf = Transform;
         var start = tf.Position;
         // Read before the move: after a write the next read would work the whole pose out again.
         var rotation = UpdateRotation ? tf.Rotation : Quaternion.Identity;

@@ -15,7 +15,6 @@ public sealed partial class RigidBody
     private bool _pushed;
 
     // Kept from registration: the step reads it for every body, and one hop less matters at thousands.
-    private Core.Transform _tf = null!;
 
     internal int Index = -1;
 
@@ -29,14 +28,14 @@ public sealed partial class RigidBody
     {
         if (_hasMove)
         {
-            var before = _tf.Position;
-            _tf.Position = _moveTarget;
+            var before = Transform.Position;
+            Transform.Position = _moveTarget;
             if (IsKinematic) _kinematicVelocity = (_moveTarget - before) / dt;
             _hasMove = false;
         }
         if (_hasTurn)
         {
-            _tf.Rotation = _turnTarget;
+            Transform.Rotation = _turnTarget;
             _hasTurn = false;
         }
     }
@@ -113,7 +112,7 @@ public sealed partial class RigidBody
     /// <summary>The settings the step reads every step, into the body's record.</summary>
     internal void WriteSettings(ref BodyRecord r)
     {
-        r.Tf = _tf;
+        r.Tf = Transform;
         r.InverseMass = 1f / _mass;
         r.Drag = _drag;
         r.Constraints = _constraints;
@@ -146,7 +145,7 @@ public sealed partial class RigidBody
 
     private void IntegrateRotation(float dt, float inverseMass)
     {
-        var q = _tf.Rotation;
+        var q = Transform.Rotation;
         var w = _angularVelocity + _angularAcceleration * dt + _angularVelocityChange;
         var torque = _torque * dt + _angularImpulse;
         if (torque != Vector3.Zero)
@@ -162,7 +161,7 @@ public sealed partial class RigidBody
         _angularVelocity = w;
         float speed = w.Length();
         if (speed < 1e-9f) return;
-        _tf.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / speed, speed * dt) * q);
+        Transform.Rotation = Quaternion.Normalize(Quaternion.CreateFromAxisAngle(w / speed, speed * dt) * q);
     }
 
     private Vector3 UnitInertia()
@@ -178,7 +177,6 @@ public sealed partial class RigidBody
         _torque = _angularAcceleration = _angularImpulse = _angularVelocityChange = Vector3.Zero;
     }
 
-    internal void Bind() => _tf = Transform;
 
     private Vector3 MaskRotation(Vector3 w)
     {

@@ -146,7 +146,6 @@ public sealed partial class RigidBody : Component
 
     private protected override void BecameLive()
     {
-        Bind();
         Engine.Physics.AddBody(this);
         // Requests made while the body was out of the world wait for its first step in it.
         if (_hasMove || _hasTurn) QueueMove();

@@ -12,7 +12,6 @@ public sealed class MeshRenderer : Component
     private Material[] _materials = Array.Empty<Material>();
     private Mesh? _mesh;
     private RenderService? _service;
-    private Transform? _tf;
     private Mesh? _boundsMesh;
     private int _boundsVersion;
     private Bounds _boundsLocal;
@@ -119,12 +118,12 @@ public sealed class MeshRenderer : Component
             // The cull worked the same box out this frame, most likely: its copy holds while nothing changed since.
             if (_service != null && _service.CulledBounds(this, out var culled)) return culled;
             var mesh = Mesh;
-            if (mesh == null) return new Bounds(Tf.Position, default);
-            int version = Tf.WorldVersion;
+            if (mesh == null) return new Bounds(Transform.Position, default);
+            int version = Transform.WorldVersion;
             var local = mesh.Bounds;
             if (mesh != _boundsMesh || version != _boundsVersion || !local.Equals(_boundsLocal))
             {
-                _worldBounds = local.Transformed(Tf.LocalToWorldMatrix);
+                _worldBounds = local.Transformed(Transform.LocalToWorldMatrix);
                 _boundsMesh = mesh;
                 _boundsVersion = version;
                 _boundsLocal = local;
@@ -167,9 +166,6 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Creation order among renderers, so equal sort keys keep a fixed order.</summary>
     internal int Sequence { get; set; }
-
-    /// <summary>The object's transform, kept: the drawing reads it for every visible renderer, and one hop less matters at thousands.</summary>
-    internal Transform Tf => _tf ??= Transform;
 
     /// <summary>Place in the render service's renderers and culling data while live, else -1.</summary>
     internal int Slot = -1;

@@ -150,7 +150,7 @@ public sealed class RenderService
             Array.Resize(ref _groupWatches, _cull.Length);
         }
         _boxes[r.Slot] = default;
-        _cull[r.Slot] = new CullEntry { Stale = true, Transform = r.Tf, Renderer = r, Materials = r.MaterialArray };
+        _cull[r.Slot] = new CullEntry { Stale = true, Transform = r.Transform, Renderer = r, Materials = r.MaterialArray };
         NoteStale(r);
     }
 
@@ -447,7 +447,7 @@ public sealed class RenderService
         e.IsStatic = r.IsStatic;
         e.Local = mesh?.Bounds ?? default;
         e.Mesh = mesh;
-        e.Anchor = AnchorOf(r.Tf);
+        e.Anchor = AnchorOf(r.Transform);
         var materials = r.MaterialArray;
         e.Materials = materials;
         e.MaterialCount = materials.Length;
@@ -644,7 +644,7 @@ public sealed class RenderService
         ref var e = ref _scratch;
         Read(ref e, r);
         e.Renderer = r;
-        e.Transform = r.Tf;
+        e.Transform = r.Transform;
         return ref e;
     }
 
