@@ -70,7 +70,7 @@ public abstract class Component
         else BecameDead();
     }
 
-    /// <summary>The object's layer changed, or a script came onto it or went.</summary>
+    /// <summary>The object's layer changed, or it gained its first script or lost its last.</summary>
     internal virtual void OwnerChanged() { }
 
     /// <summary>The object became active in the hierarchy (every time, before <see cref="BecameLive"/>).</summary>

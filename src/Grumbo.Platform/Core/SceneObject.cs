@@ -122,11 +122,8 @@ public sealed class SceneObject
         c.Owner = this;
         c.InstanceId = Engine.NewInstanceId();
         _components.Add(c);
-        if (c is Script)
-        {
-            ScriptCount++;
-            TellComponents();
-        }
+        // The components only care whether the object has scripts at all: its renderers then call them before drawing.
+        if (c is Script && ++ScriptCount == 1) TellComponents();
         if (ActiveInHierarchy)
         {
             c.NotifyObjectActivated();
@@ -285,11 +282,7 @@ public sealed class SceneObject
         c.IsDestroyed = true;
         c.RefreshLive();
         c.NotifyDestroyed();
-        if (_components.Remove(c) && c is Script)
-        {
-            ScriptCount--;
-            TellComponents();
-        }
+        if (_components.Remove(c) && c is Script && --ScriptCount == 0) TellComponents();
     }
 
     public override string ToString() => $"SceneObject \"{Name}\"";

@@ -772,7 +772,7 @@ public sealed class RenderService
             ObjectScale = tf.LossyScale,
             Lights = lights,
             Folded = fold < 0 ? null : _projectors[fold],
-            ProjectorMatrix = fold < 0 ? default : _projectorMatrices[fold],
+            ProjectorMatrix = fold < 0 ? default : ViewOf(fold).Matrix,
             ProjectorDirection = fold < 0 ? default : _projectors[fold].Transform.Forward,
         });
     }
@@ -784,23 +784,22 @@ public sealed class RenderService
     private int _lightsPickedIn;
     // Each projector's matrix and frustum for the view being drawn, by index in _projectors: worked out once
     // for the folds into opaque draws and the projected pass both.
-    private readonly List<Matrix4> _projectorMatrices = new();
-    private readonly List<Frustum> _projectorFrusta = new();
-    private readonly List<FrustumLanes> _projectorLanes = new();
+    private readonly List<ProjectorView> _projectorViews = new();
+
+    private readonly record struct ProjectorView(Matrix4 Matrix, Frustum Frustum, FrustumLanes Lanes);
+
+    // In place: a view is a few hundred bytes, and the folds look at one for every opaque draw.
+    private ref readonly ProjectorView ViewOf(int projector) => ref CollectionsMarshal.AsSpan(_projectorViews)[projector];
 
     /// <summary>The projectors' matrices and frusta for this view; false when there is no projector.</summary>
     private bool PrepareProjectors()
     {
-        _projectorMatrices.Clear();
-        _projectorFrusta.Clear();
-        _projectorLanes.Clear();
+        _projectorViews.Clear();
         for (int p = 0; p < _projectors.Count; p++)
         {
             var matrix = _projectors[p].ViewProjectionMatrix;
             var frustum = new Frustum(matrix);
-            _projectorMatrices.Add(matrix);
-            _projectorFrusta.Add(frustum);
-            _projectorLanes.Add(new FrustumLanes(frustum));
+            _projectorViews.Add(new ProjectorView(matrix, frustum, new FrustumLanes(frustum)));
         }
         return _projectors.Count > 0;
     }
@@ -816,7 +815,7 @@ public sealed class RenderService
         for (int p = 0; p < _projectors.Count; p++)
         {
             var projection = _projectors[p].Material;
-            if (projection == null || (_projectors[p].IgnoreLayers & e.LayerBit) != 0 || !_projectorFrusta[p].Intersects(bounds)) continue;
+            if (projection == null || (_projectors[p].IgnoreLayers & e.LayerBit) != 0 || !ViewOf(p).Frustum.Intersects(bounds)) continue;
             if (!_backend.FoldsProjection(projection, surface, lights)) continue;
             e.Renderer.FoldedView = _views;
             e.Renderer.FoldedProjector = _projectors[p];
@@ -833,9 +832,10 @@ public sealed class RenderService
             var projector = _projectors[p];
             var material = projector.Material;
             if (material == null) continue;
-            var viewProjection = _projectorMatrices[p];
-            var frustum = _projectorFrusta[p];
-            var lanes = _projectorLanes[p];
+            ref readonly var view = ref ViewOf(p);
+            var viewProjection = view.Matrix;
+            var frustum = view.Frustum;
+            var lanes = view.Lanes;
             bool inLanes = FrustumLanes.IsSupported;
             var direction = projector.Transform.Forward;
             for (int i = 0; i < pass.VisibleCount; i++)
