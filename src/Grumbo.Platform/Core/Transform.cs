@@ -39,8 +39,21 @@ public sealed class Transform : Component
 
     private Transform() { }
 
-    /// <summary>About what an instance takes, fields and header: a prefetch of this much brings all of it.</summary>
-    internal const int Bytes = 232;
+    /// <summary>What an instance takes, fields and header, as the runtime lays it out: a prefetch of this much brings all of it.</summary>
+    internal static readonly int Bytes = InstanceBytes();
+
+    // Measured rather than counted by hand, so that a field added later is covered too.
+    private static int InstanceBytes()
+    {
+        long least = long.MaxValue;
+        for (int i = 0; i < 4; i++)
+        {
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            GC.KeepAlive(new Transform());
+            least = Math.Min(least, GC.GetAllocatedBytesForCurrentThread() - before);
+        }
+        return (int)least;
+    }
 
     private const int MaxBlock = 1024;
 
