@@ -214,7 +214,8 @@ public sealed class RenderService
         // Which renderers were read again is known while they are few: a model none of whose parts was can be
         // passed over whole when its bound still holds, without reading its parts' data.
         bool skips = !meshesChanged && !_staleOverflow && !_groupsMoved;
-        int nextStale = skips ? SortStaleSlots() : 0;
+        if (skips) SortStaleSlots();
+        int nextStale = 0;
         for (int i = 0; i < count; i++)
         {
             // Ask for the transform of a renderer a few ahead, all of it: its world cache is what is read and written.
@@ -286,14 +287,13 @@ public sealed class RenderService
     private int[] _staleSlots = new int[MaxStale + 1];
 
     /// <summary>The slots of the renderers read again since the last cull, in order, ending with one past all.</summary>
-    private int SortStaleSlots()
+    private void SortStaleSlots()
     {
         int n = 0;
         for (int i = 0; i < _stale.Count; i++)
             if (_stale[i] is { Slot: >= 0 } r) _staleSlots[n++] = r.Slot;
         Array.Sort(_staleSlots, 0, n);
         _staleSlots[n] = int.MaxValue;
-        return 0;
     }
 
     /// <summary>
@@ -406,7 +406,7 @@ public sealed class RenderService
     /// </summary>
     private static float Reach(in CullEntry e, Transform anchor, ReachWatch watch)
     {
-        float reach = L1(e.Local.Center) + L1(e.Local.Extents);
+        float reach = ReachWatch.Offset(e.Local.Center) + ReachWatch.Offset(e.Local.Extents);
         for (var t = e.Transform; t != anchor; t = t.Parent)
         {
             if (t == null) return float.NaN;
@@ -415,8 +415,6 @@ public sealed class RenderService
         }
         return reach;
     }
-
-    private static float L1(Vector3 v) => ReachWatch.Offset(v);
 
     /// <summary>
     /// A world box around everything within <paramref name="reach"/> of the anchor's origin: the anchor's matrix
@@ -530,7 +528,6 @@ public sealed class RenderService
         var boxes = _boxes;
         int count = _renderers.Count;
         var lanes = new FrustumLanes(frustum);
-        bool inLanes = FrustumLanes.IsSupported;
         var groupBoxes = _groupBoxes;
         for (int i = 0; i < count; i++)
         {
@@ -540,7 +537,7 @@ public sealed class RenderService
             {
                 // A model outside the view: none of its parts is looked at, nor posed.
                 int parts = group >> CullBox.CountShift;
-                if (parts != 0 && !(inLanes ? lanes.Intersects(in groupBoxes[i]) : frustum.Intersects(in groupBoxes[i])))
+                if (parts != 0 && !Sees(frustum, lanes, groupBoxes[i]))
                 {
                     i += parts - 1;
                     continue;
@@ -551,7 +548,7 @@ public sealed class RenderService
                     boxes[i].Group = group & ~CullBox.Deferred;
                 }
             }
-            if ((mask & b.Mask) != 0 && (inLanes ? lanes.Intersects(in b.World) : frustum.Intersects(in b.World)))
+            if ((mask & b.Mask) != 0 && Sees(frustum, lanes, b.World))
             {
                 pass.See(_renderers[i], i);
                 // Gathering the draws reads the rest of the culling data next; asked for now, it comes while the test goes on.
@@ -619,6 +616,10 @@ public sealed class RenderService
         }
         finally { _backend.EndView(); }
     }
+
+    /// <summary>The planes side by side where the processor has the lanes for it, else one by one: the same answer either way.</summary>
+    private static bool Sees(in Frustum frustum, in FrustumLanes lanes, in Bounds box) =>
+        FrustumLanes.IsSupported ? lanes.Intersects(box) : frustum.Intersects(box);
 
     /// <summary>
     /// Whether the culling data at <paramref name="slot"/> is the renderer's and reads as the renderer does now:
@@ -836,7 +837,6 @@ public sealed class RenderService
             var viewProjection = view.Matrix;
             var frustum = view.Frustum;
             var lanes = view.Lanes;
-            bool inLanes = FrustumLanes.IsSupported;
             var direction = projector.Transform.Forward;
             for (int i = 0; i < pass.VisibleCount; i++)
             {
@@ -845,7 +845,7 @@ public sealed class RenderService
                 // The cheap tests first, from the culling data; the renderer and its materials only for what the projector reaches.
                 if (!e.Drawable || (projector.IgnoreLayers & e.LayerBit) != 0) continue;
                 var bounds = BoundsOf(e, slot);
-                if (!(inLanes ? lanes.Intersects(bounds) : frustum.Intersects(bounds)) || !HasOpaqueMaterial(e)) continue;
+                if (!Sees(frustum, lanes, bounds) || !HasOpaqueMaterial(e)) continue;
                 var r = e.Renderer;
                 if (r.FoldedView == _views && r.FoldedProjector == projector) continue;
                 var mesh = MeshFor(e, bounds, pass);
