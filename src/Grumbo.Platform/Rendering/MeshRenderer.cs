@@ -20,11 +20,7 @@ public sealed class MeshRenderer : Component
     public Mesh? Mesh
     {
         get => _mesh;
-        set
-        {
-            _mesh = value;
-            _service?.Stale(this);
-        }
+        set => Set(ref _mesh, value);
     }
 
     /// <summary>
@@ -101,11 +97,7 @@ public sealed class MeshRenderer : Component
     public int SortingOrder
     {
         get => _sortingOrder;
-        set
-        {
-            _sortingOrder = value;
-            _service?.Stale(this);
-        }
+        set => Set(ref _sortingOrder, value);
     }
 
     private int _sortingOrder;
@@ -139,11 +131,7 @@ public sealed class MeshRenderer : Component
     public bool IsStatic
     {
         get => _isStatic;
-        set
-        {
-            _isStatic = value;
-            _service?.Stale(this);
-        }
+        set => Set(ref _isStatic, value);
     }
 
     private bool _isStatic;
@@ -166,6 +154,13 @@ public sealed class MeshRenderer : Component
 
     /// <summary>Creation order among renderers, so equal sort keys keep a fixed order.</summary>
     internal int Sequence { get; set; }
+
+    /// <summary>Sets a value the drawing keeps a copy of; it reads the renderer again before the next cull.</summary>
+    private void Set<T>(ref T field, T value)
+    {
+        field = value;
+        _service?.Stale(this);
+    }
 
     /// <summary>Place in the render service's renderers and culling data while live, else -1.</summary>
     internal int Slot = -1;
