@@ -31,7 +31,7 @@ public sealed class NavigationAgent : Component
     private Corner[] _corners = new Corner[ReservedCorners];
     private int _cornerCount;
 
-    // Kept, so a step does not go through the object for them: it lies apart from the agent.
+    // Kept, so a step does not go through the object for it: the object lies apart from the agent.
     private NavigationService? _service;
     private int _next;
     private float _speed = 3.5f;

@@ -14,8 +14,6 @@ public sealed partial class RigidBody
     private Vector3 _kinematicVelocity;
     private bool _pushed;
 
-    // Kept from registration: the step reads it for every body, and one hop less matters at thousands.
-
     internal int Index = -1;
 
     // The world whose record holds the body while it is in it (Index >= 0).
@@ -176,7 +174,6 @@ public sealed partial class RigidBody
         _force = _acceleration = _impulse = _velocityChange = Vector3.Zero;
         _torque = _angularAcceleration = _angularImpulse = _angularVelocityChange = Vector3.Zero;
     }
-
 
     private Vector3 MaskRotation(Vector3 w)
     {

@@ -113,7 +113,7 @@ public static partial class Meshes
             int Top(int i) => first + (reverse ? count - 1 - i : i) * stride;
             int Below(int i)
             {
-                // The coarse run's samples counted from the strip's own start, so both walks of one edge agree.
+                // The runs counted along the grid, whichever way the strip walks: their ends are the coarsest level's samples.
                 int j = reverse ? count - 1 - i : i;
                 int from = j / coarse * coarse, to = Math.Min(from + coarse, count - 1);
                 float t = to == from ? 0f : (j - from) / (float)(to - from);
