@@ -11,7 +11,8 @@ namespace Grumbo.Bench;
 /// <summary>
 /// Where a level 10 frame goes, for whoever makes it cheaper: "--list" prints one frame's draws with the
 /// time each takes to send on the main thread; "--parts" times the frame with one part left out at a time
-/// (the mirror, the projectors, the terrain, the props...), in alternating blocks; "--spin" only draws frames,
+/// (the mirror, the projectors, the terrain, the props...), in alternating blocks ("only=a,b" for some of them,
+/// "rounds=N" for more rounds); "--spin" only draws frames,
 /// for a profiler; "--list samples" also counts each draw's samples on screen. Add "lake" for the view across the lake. All start once the opening fade is over. Prints
 /// figures only; no goal.
 /// </summary>
@@ -33,7 +34,7 @@ internal static class DrawParts
         if (args.Contains("lake")) DrawBenchmark.Pin(engine, new Vector3(-46f, 2.2f, 32f), 90f, 8f);
         DrawBenchmark.AfterOpeningFade(engine);
         for (int i = 0; i < 30; i++) DrawBenchmark.Frame(engine);
-        if (args[0] == "--parts") { Parts(engine, window); return 0; }
+        if (args[0] == "--parts") { Parts(engine, window, args); return 0; }
         if (args[0] == "--spin") { Spin(engine); return 0; }
         rec.CountSamples = args.Contains("samples");
         for (int k = 0; k < 3; k++)
@@ -51,6 +52,22 @@ internal static class DrawParts
         return 0;
     }
 
+    /// <summary>The terrain chunks the lake reaches drawn without their coarser levels, or given them back.</summary>
+    private static void LakeChunks(List<MeshRenderer> renderers, Dictionary<MeshRenderer, MeshLod[]> kept, bool full)
+    {
+        var lake = new Vector2(Grumbo.Game.scenes.gameplay.WorldPlan.Lake.X, Grumbo.Game.scenes.gameplay.WorldPlan.Lake.Z);
+        foreach (var r in renderers)
+        {
+            if (r.Owner.Name != "Terrain Chunk") continue;
+            if (!full) { if (kept.Remove(r, out var lods)) r.Lods = lods; continue; }
+            var box = r.WorldBounds;
+            var near = Vector2.Clamp(lake, new Vector2(box.Min.X, box.Min.Z), new Vector2(box.Max.X, box.Max.Z));
+            if (Vector2.Distance(near, lake) > Grumbo.Game.scenes.gameplay.WorldPlan.LakeRadius + 3f || r.Lods.IsEmpty) continue;
+            kept[r] = r.Lods.ToArray();
+            r.Lods = ReadOnlySpan<MeshLod>.Empty;
+        }
+    }
+
     /// <summary>Frames only, for a profiler: 15 seconds of them, then the mean frame.</summary>
     private static void Spin(Engine engine)
     {
@@ -60,7 +77,7 @@ internal static class DrawParts
         Console.WriteLine($"{clock.Elapsed.TotalMilliseconds / frames:F2} ms a frame over {frames} frames");
     }
 
-    private static void Parts(Engine engine, WindowRunner window)
+    private static void Parts(Engine engine, WindowRunner window, string[] args)
     {
         var renderers = new List<MeshRenderer>();
         var scripts = new List<Grumbo.Game.effects.MirrorReflection>();
@@ -85,6 +102,7 @@ internal static class DrawParts
                     if (ms[m] != null && original[i][m] != null && original[i][m]!.Name.Contains("Lit")) ms[m].Shader = flat ? unlit! : original[i][m]!;
             }
         }
+        var lakeLods = new Dictionary<MeshRenderer, MeshLod[]>();
         Texture? saved = null;
         Shader? water = null;
         int flush = window.Drawing.FlushEveryTriangles;
@@ -112,6 +130,7 @@ internal static class DrawParts
                 () => renderers.Where(r => r.Owner.Name.StartsWith("Water")).ToList().ForEach(r => r.Enabled = true)),
             ("water unlit", () => renderers.Where(r => r.Owner.Name == "Water Surface").ToList().ForEach(r => { water ??= r.Material!.Shader; r.Material!.Shader = unlit!; }),
                 () => renderers.Where(r => r.Owner.Name == "Water Surface").ToList().ForEach(r => r.Material!.Shader = water!)),
+            ("lake chunks at full detail", () => LakeChunks(renderers, lakeLods, full: true), () => LakeChunks(renderers, lakeLods, full: false)),
             ("no ui", () => canvases.ForEach(c => c.Enabled = false), () => canvases.ForEach(c => c.Enabled = true)),
             ("no sky", () => cams.ForEach(c => c.ClearMode = ClearMode.Color), () => cams.ForEach(c => c.ClearMode = ClearMode.Sky)),
             ("nothing but ui", () => renderers.ForEach(r => r.Enabled = false), () => renderers.ForEach(r => r.Enabled = true)),
@@ -120,11 +139,15 @@ internal static class DrawParts
             ("nothing drawn", () => { renderers.ForEach(r => r.Enabled = false); canvases.ForEach(c => c.Enabled = false); cams.ForEach(c => c.ClearMode = ClearMode.Color); },
                 () => { renderers.ForEach(r => r.Enabled = true); canvases.ForEach(c => c.Enabled = true); cams.ForEach(c => c.ClearMode = ClearMode.Sky); }),
         };
+        // "only=a,b" keeps the named configurations (and "full"), "rounds=N" times more rounds, for a closer look.
+        var only = args.FirstOrDefault(a => a.StartsWith("only="))?["only=".Length..].Split(',');
+        if (only != null) configs = configs.Where(c => c.Name == "full" || only.Contains(c.Name)).ToArray();
+        int rounds = args.FirstOrDefault(a => a.StartsWith("rounds=")) is { } r && int.TryParse(r["rounds=".Length..], out int n) && n > 0 ? n : 6;
         var results = configs.Select(_ => new List<double>()).ToArray();
         var submits = configs.Select(_ => new List<double>()).ToArray();
         var bare = BareLoop.Cubes(DrawBenchmark.BareCubes);
         var bareMs = new List<double>();
-        for (int round = 0; round < 6; round++)
+        for (int round = 0; round < rounds; round++)
         {
             for (int c = 0; c < configs.Length; c++)
             {

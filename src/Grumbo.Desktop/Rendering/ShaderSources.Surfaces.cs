@@ -79,14 +79,19 @@ internal static partial class ShaderSources
     private const string MirrorVertex = SurfaceVertexCommon + MirrorProjection + """
         void main() {
             surface();
-            v_reflection = _ProjMatrix * vec4(vertexPosition * u_objectScale, 1.0);
+            reflection();
         }
         """;
 
+    /// <summary>Where each vertex finds the reflection: the mirror's matrix over the unscaled surface.</summary>
     private const string MirrorProjection = """
         uniform vec3 u_objectScale;
         uniform mat4 _ProjMatrix;
         out vec4 v_reflection;
+
+        void reflection() {
+            v_reflection = _ProjMatrix * vec4(vertexPosition * u_objectScale, 1.0);
+        }
 
         """;
 

@@ -53,7 +53,7 @@ internal static partial class ShaderSources
             surface();
             for (int i = 0; i < u_pixelLights; i++) v_vertexLight += lightAt(i, v_worldPos, v_normal);
             v_vertexLight += u_ambient;
-            v_reflection = _ProjMatrix * vec4(vertexPosition * u_objectScale, 1.0);
+            reflection();
         }
         """;
 

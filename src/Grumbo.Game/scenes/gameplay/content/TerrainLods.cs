@@ -8,21 +8,31 @@ namespace Grumbo.Game.scenes.gameplay.content;
 /// <summary>
 /// The terrain chunks' coarser levels: every second sample from 40 m, every fourth from 80 m. At those
 /// distances a cell of 2.5 or 5 m covers about as many pixels as a near cell of 1.25 m, and on a software
-/// rasteriser each triangle sent costs the same whatever its size.
+/// rasteriser each triangle sent costs the same whatever its size. Chunks on the shore take each level twice as
+/// far (<see cref="ShoreFarther"/>).
 /// </summary>
 internal static class TerrainLods
 {
     private static readonly (int Stride, float From)[] Levels = { (2, 40f), (4, 80f) };
 
-    public static MeshLod[] For(HeightField field, int firstX, int firstZ, int cellsX, int cellsZ, Func<Vector3, Vector3, Color> colorAt, float skirt)
+    /// <summary>
+    /// The shore is where the water's plane cuts the ground, inside a ring of sand a few metres wide: a coarse
+    /// cell moves the one and fades the other. Twice as far, a coarse cell cuts them as finely on screen as a
+    /// full one does where the usual levels begin.
+    /// </summary>
+    public const float ShoreFarther = 2f;
+
+    public static MeshLod[] For(HeightField field, int firstX, int firstZ, int cellsX, int cellsZ, Func<Vector3, Vector3, Color> colorAt, float skirt,
+        bool shore = false)
     {
+        float farther = shore ? ShoreFarther : 1f;
         var lods = new List<MeshLod>();
         foreach (var (stride, from) in Levels)
         {
             if (cellsX % stride != 0 || cellsZ % stride != 0) break;
             var mesh = Meshes.TerrainChunk(field.Resolution, field.Size, field.Heights, firstX, firstZ, cellsX, cellsZ, colorAt, stride, skirt,
                 SkirtStride(stride));
-            lods.Add(new MeshLod(mesh, from));
+            lods.Add(new MeshLod(mesh, from * farther));
         }
         return lods.ToArray();
     }

@@ -78,9 +78,8 @@ internal sealed class World
                 float skirt = TerrainLods.SkirtDepth(field, cx * cells, cz * cells, width, depth);
                 renderer.Mesh = Meshes.TerrainChunk(field.Resolution, field.Size, field.Heights, cx * cells, cz * cells, width, depth, ColorAt,
                     skirt: skirt, skirtStride: TerrainLods.SkirtStride(1));
-                // The shore is where the water plane cuts the ground: coarse cells would cut it into a polygon.
-                if (!TouchesLake(field, cx * cells, cz * cells, width, depth))
-                    renderer.Lods = TerrainLods.For(field, cx * cells, cz * cells, width, depth, ColorAt, skirt);
+                renderer.Lods = TerrainLods.For(field, cx * cells, cz * cells, width, depth, ColorAt, skirt,
+                    shore: TouchesLake(field, cx * cells, cz * cells, width, depth));
                 renderer.Material = grass;
                 renderer.IsStatic = true;
             }
