@@ -18,7 +18,9 @@ public sealed class RenderService
     private readonly IDrawingBackend _backend;
     private readonly List<Camera> _cameras = new();
     private readonly List<Camera> _cameraOrder = new();
-    private readonly List<MeshRenderer> _renderers = new();
+    // In registration order; a removed renderer leaves a null until the next cull closes the holes.
+    private readonly List<MeshRenderer?> _renderers = new();
+    private int _holes;
     private CullEntry[] _cull = new CullEntry[64];
     // The world boxes apart from the rest, so the frustum test reads only them.
     private CullBox[] _boxes = new CullBox[64];
@@ -129,7 +131,10 @@ public sealed class RenderService
 
     public int CameraCount => _cameras.Count;
 
-    public int RendererCount => _renderers.Count;
+    public int RendererCount => _renderers.Count - _holes;
+
+    /// <summary>Slots in use, the holes of renderers taken away since the last cull included.</summary>
+    internal int RendererSlots => _renderers.Count;
 
     // ---- registration (while live) ----
 
@@ -158,16 +163,41 @@ public sealed class RenderService
     {
         int slot = r.Slot;
         if (slot < 0) return;
-        // The order stays that of registration: before-drawn hooks and projections go by it.
-        _renderers.RemoveAt(slot);
-        int count = _renderers.Count;
-        Array.Copy(_cull, slot + 1, _cull, slot, count - slot);
-        Array.Copy(_boxes, slot + 1, _boxes, slot, count - slot);
-        _cull[count] = default;
-        _boxes[count] = default;
+        // A hole, closed before the next cull: a crowd switched off then costs one pass over the renderers, not
+        // a shift of all that follow for each one taken away.
+        _renderers[slot] = null;
+        _cull[slot] = default;
+        _boxes[slot] = default;
+        _holes++;
         _groupsMoved = true;
-        for (int i = slot; i < count; i++) _renderers[i].Slot = i;
         r.Slot = -1;
+    }
+
+    /// <summary>
+    /// Closes the holes removals left, in one pass. The order stays that of registration: before-drawn hooks and
+    /// projections go by it.
+    /// </summary>
+    private void CloseHoles()
+    {
+        if (_holes == 0) return;
+        int count = _renderers.Count, kept = 0;
+        for (int i = 0; i < count; i++)
+        {
+            var r = _renderers[i];
+            if (r == null) continue;
+            if (kept != i)
+            {
+                _renderers[kept] = r;
+                _cull[kept] = _cull[i];
+                _boxes[kept] = _boxes[i];
+                r.Slot = kept;
+            }
+            kept++;
+        }
+        _renderers.RemoveRange(kept, count - kept);
+        Array.Clear(_cull, kept, count - kept);
+        Array.Clear(_boxes, kept, count - kept);
+        _holes = 0;
     }
 
     /// <summary>Something the culling data keeps of the renderer changed; it is read again before the next cull.</summary>
@@ -197,6 +227,7 @@ public sealed class RenderService
     /// </summary>
     private void UpdateCulling()
     {
+        CloseHoles();
         int stamp = Mesh.BoundsStamp;
         bool meshesChanged = stamp != _meshBoundsStamp;
         // Some mesh's vertices changed: which one is not known, so every renderer looks again.
@@ -550,7 +581,7 @@ public sealed class RenderService
             }
             if ((mask & b.Mask) != 0 && Sees(frustum, lanes, b.World))
             {
-                pass.See(_renderers[i], i);
+                pass.See(_renderers[i]!, i);
                 // Gathering the draws reads the rest of the culling data next; asked for now, it comes while the test goes on.
                 Prefetch.Item(ref _cull[i]);
             }

@@ -302,4 +302,49 @@ public class CullingTests
         Assert.Equal(drawnAfter, drawn.Contains("Part"));
         Assert.Equal(change != Change.OthersRemoved, drawn.Contains("Before"));
     }
+
+    [Fact]
+    public void Renderers_taken_away_many_at_once_or_by_a_hook_leave_the_rest_hooked_in_registration_order()
+    {
+        var f = new RenderFixture();
+        f.Camera("Cam", Vector3.Zero);
+        var hooked = new List<string>();
+        MeshRenderer Shape(string name, float x)
+        {
+            var r = f.Shape(name, new Vector3(x, 0f, 12f));
+            r.Owner.AddComponent<DrawnProbe>().OnDrawn = () => hooked.Add(name);
+            return r;
+        }
+        var shapes = Enumerable.Range(0, 12).Select(i => Shape("S" + i, i - 6f)).ToList();
+        f.Frame();
+
+        // Every third switched off, one destroyed, one added, one of those switched off back on: it comes last.
+        for (int i = 0; i < 12; i += 3) shapes[i].Owner.SetActive(false);
+        f.Engine.DestroyNow(shapes[4].Owner);
+        Shape("Late", 7f);
+        shapes[3].Owner.SetActive(true);
+        hooked.Clear();
+        var drawn = f.Frame().Drawn();
+        var expected = new[] { "S1", "S2", "S5", "S7", "S8", "S10", "S11", "Late", "S3" };
+        Assert.Equal(expected, hooked);
+        Assert.Equal(expected.Order(), drawn.Order());
+        Assert.Equal(expected.Length, f.Rendering.RendererCount);
+        Assert.Equal(expected.Length, f.Rendering.RendererSlots);
+
+        // A hook that switches off renderers after it: from the next frame on they are gone, the rest in order.
+        shapes[1].Owner.GetComponent<DrawnProbe>()!.OnDrawn = () =>
+        {
+            hooked.Add("S1");
+            shapes[8].Owner.SetActive(false);
+            shapes[10].Owner.SetActive(false);
+        };
+        f.Frame();
+        hooked.Clear();
+        drawn = f.Frame().Drawn();
+        expected = new[] { "S1", "S2", "S5", "S7", "S11", "Late", "S3" };
+        Assert.Equal(expected, hooked);
+        Assert.Equal(expected.Order(), drawn.Order());
+        Assert.Equal(expected.Length, f.Rendering.RendererCount);
+        Assert.Equal(expected.Length, f.Rendering.RendererSlots);
+    }
 }
