@@ -145,6 +145,8 @@ public sealed class RenderService
     internal void Add(MeshRenderer r)
     {
         if (r.Sequence == 0) r.Sequence = ++_rendererSequence;
+        // Where nothing is culled for long (no camera), renderers that come and go must not pile up holes.
+        if (_holes > 64 && _holes * 2 > _renderers.Count) CloseHoles();
         r.Slot = _renderers.Count;
         _renderers.Add(r);
         if (_cull.Length < _renderers.Count)

@@ -347,4 +347,15 @@ public class CullingTests
         Assert.Equal(expected.Length, f.Rendering.RendererCount);
         Assert.Equal(expected.Length, f.Rendering.RendererSlots);
     }
+
+    [Fact]
+    public void Renderers_that_come_and_go_where_nothing_is_culled_leave_no_pile_of_holes()
+    {
+        var f = new RenderFixture();
+        for (int i = 0; i < 1000; i++) f.Engine.DestroyNow(f.Shape("S" + i, Vector3.Zero).Owner);
+        f.Shape("Last", Vector3.Zero);
+
+        Assert.Equal(1, f.Rendering.RendererCount);
+        Assert.True(f.Rendering.RendererSlots <= 130, $"{f.Rendering.RendererSlots} slots for one renderer");
+    }
 }
