@@ -99,6 +99,18 @@ public static partial class Meshes
     /// the same ground: each edge segment takes one triangle to the nearer lower vertex, each lower segment one
     /// to the edge vertex between, and all face out whatever the edge's shape.
     /// </summary>
+    /// <summary>
+    /// Of the samples 0 to <paramref name="last"/> along an edge, the straight run between every
+    /// <paramref name="coarse"/>-th (and the last) that sample <paramref name="j"/> lies on: its ends, and how far
+    /// along it <paramref name="j"/> is. A skirt hangs below these runs, so its depth must cover how far the edge
+    /// strays from them.
+    /// </summary>
+    public static (int From, int To, float T) SkirtRun(int j, int coarse, int last)
+    {
+        int from = j / coarse * coarse, to = Math.Min(from + coarse, last);
+        return (from, to, to == from ? 0f : (j - from) / (float)(to - from));
+    }
+
     private static void AddSkirts(MeshBuilder b, int columns, int rows, float depth, int coarse)
     {
         var vertices = b.Vertices;
@@ -114,9 +126,7 @@ public static partial class Meshes
             int Below(int i)
             {
                 // The runs counted along the grid, whichever way the strip walks: their ends are the coarsest level's samples.
-                int j = reverse ? count - 1 - i : i;
-                int from = j / coarse * coarse, to = Math.Min(from + coarse, count - 1);
-                float t = to == from ? 0f : (j - from) / (float)(to - from);
+                var (from, to, t) = SkirtRun(reverse ? count - 1 - i : i, coarse, count - 1);
                 float y = vertices[first + from * stride].Y * (1f - t) + vertices[first + to * stride].Y * t - depth;
                 int top = Top(i);
                 b.Color = colors[top];

@@ -30,18 +30,20 @@ internal static class TerrainLods
         foreach (var (stride, from) in Levels)
         {
             if (cellsX % stride != 0 || cellsZ % stride != 0) break;
-            var mesh = Meshes.TerrainChunk(field.Resolution, field.Size, field.Heights, firstX, firstZ, cellsX, cellsZ, colorAt, stride, skirt,
-                SkirtStride(stride));
-            lods.Add(new MeshLod(mesh, from * farther));
+            lods.Add(new MeshLod(Level(field, firstX, firstZ, cellsX, cellsZ, colorAt, stride, skirt), from * farther));
         }
         return lods.ToArray();
     }
+
+    /// <summary>The chunk's mesh from every <paramref name="stride"/>-th sample (1: the full one), its skirt hung below the coarsest level's runs.</summary>
+    public static Mesh Level(HeightField field, int firstX, int firstZ, int cellsX, int cellsZ, Func<Vector3, Vector3, Color> colorAt, int stride, float skirt) =>
+        Meshes.TerrainChunk(field.Resolution, field.Size, field.Heights, firstX, firstZ, cellsX, cellsZ, colorAt, stride, skirt, SkirtStride(stride));
 
     /// <summary>
     /// How many of a level's edge samples a skirt's lower edge may skip: <see cref="SkirtDepth"/> covers the
     /// straight runs between the coarsest level's samples.
     /// </summary>
-    public static int SkirtStride(int stride) => Math.Max(1, Levels[^1].Stride / stride);
+    private static int SkirtStride(int stride) => Math.Max(1, Levels[^1].Stride / stride);
 
     /// <summary>
     /// Deep enough to close the widest gap a neighbour of any level can leave along the chunk's edges: how far
@@ -56,8 +58,7 @@ internal static class TerrainLods
         {
             for (int i = 0; i < cells; i++)
             {
-                int a = i / stride * stride, c = Math.Min(a + stride, cells);
-                float t = c == a ? 0f : (i - a) / (float)(c - a);
+                var (a, c, t) = Meshes.SkirtRun(i, stride, cells);
                 float line = H(x0 + dx * a, z0 + dz * a) * (1f - t) + H(x0 + dx * c, z0 + dz * c) * t;
                 worst = MathF.Max(worst, MathF.Abs(H(x0 + dx * i, z0 + dz * i) - line));
             }
