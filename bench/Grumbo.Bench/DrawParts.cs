@@ -55,14 +55,12 @@ internal static class DrawParts
     /// <summary>The terrain chunks the lake reaches drawn without their coarser levels, or given them back.</summary>
     private static void LakeChunks(List<MeshRenderer> renderers, Dictionary<MeshRenderer, MeshLod[]> kept, bool full)
     {
-        var lake = new Vector2(Grumbo.Game.scenes.gameplay.WorldPlan.Lake.X, Grumbo.Game.scenes.gameplay.WorldPlan.Lake.Z);
         foreach (var r in renderers)
         {
             if (r.Owner.Name != "Terrain Chunk") continue;
             if (!full) { if (kept.Remove(r, out var lods)) r.Lods = lods; continue; }
             var box = r.WorldBounds;
-            var near = Vector2.Clamp(lake, new Vector2(box.Min.X, box.Min.Z), new Vector2(box.Max.X, box.Max.Z));
-            if (Vector2.Distance(near, lake) > Grumbo.Game.scenes.gameplay.WorldPlan.LakeRadius + 3f || r.Lods.IsEmpty) continue;
+            if (!Grumbo.Game.scenes.gameplay.content.World.ReachesLake(box.Min, box.Max) || r.Lods.IsEmpty) continue;
             kept[r] = r.Lods.ToArray();
             r.Lods = ReadOnlySpan<MeshLod>.Empty;
         }

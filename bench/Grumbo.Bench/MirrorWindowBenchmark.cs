@@ -69,7 +69,7 @@ internal static class MirrorWindowBenchmark
             for (int i = 0; i < Block; i++) times.Add(Frame(engine));
         }
         toggle(true);
-        double withMs = Median(on), withoutMs = Median(off);
+        double withMs = DrawBenchmark.Median(on), withoutMs = DrawBenchmark.Median(off);
         double share = (withMs - withoutMs) / withMs;
         bool met = budget == null || share <= budget.Value;
         string goal = budget == null ? "for comparison" : $"budget {budget.Value * 100:F0} %: {(met ? "met" : "MISSED")}";
@@ -91,11 +91,5 @@ internal static class MirrorWindowBenchmark
     {
         var lake = engine.Find("Water Surface") ?? throw new InvalidOperationException("no water surface in the gameplay scene");
         return lake.GetComponent<MirrorReflection>()!;
-    }
-
-    private static double Median(List<double> values)
-    {
-        values.Sort();
-        return values[values.Count / 2];
     }
 }

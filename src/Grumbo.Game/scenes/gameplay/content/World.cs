@@ -76,8 +76,7 @@ internal sealed class World
                 int depth = cz == TerrainChunks - 1 ? field.Resolution - 1 - cz * cells : cells;
                 Color ColorAt(Vector3 p, Vector3 n) => GroundColor(p + field.Origin, n);
                 float skirt = TerrainLods.SkirtDepth(field, cx * cells, cz * cells, width, depth);
-                renderer.Mesh = Meshes.TerrainChunk(field.Resolution, field.Size, field.Heights, cx * cells, cz * cells, width, depth, ColorAt,
-                    skirt: skirt, skirtStride: TerrainLods.SkirtStride(1));
+                renderer.Mesh = TerrainLods.Level(field, cx * cells, cz * cells, width, depth, ColorAt, stride: 1, skirt);
                 renderer.Lods = TerrainLods.For(field, cx * cells, cz * cells, width, depth, ColorAt, skirt,
                     shore: TouchesLake(field, cx * cells, cz * cells, width, depth));
                 renderer.Material = grass;
@@ -94,7 +93,12 @@ internal sealed class World
     private static bool TouchesLake(HeightField field, int firstX, int firstZ, int cellsX, int cellsZ)
     {
         var min = field.Origin + new Vector3(firstX * field.SpacingX, 0f, firstZ * field.SpacingZ);
-        var max = min + new Vector3(cellsX * field.SpacingX, 0f, cellsZ * field.SpacingZ);
+        return ReachesLake(min, min + new Vector3(cellsX * field.SpacingX, 0f, cellsZ * field.SpacingZ));
+    }
+
+    /// <summary>Whether ground from <paramref name="min"/> to <paramref name="max"/> (seen from above) reaches the lake's rim.</summary>
+    internal static bool ReachesLake(Vector3 min, Vector3 max)
+    {
         var lake = WorldPlan.Lake;
         float nearX = Math.Clamp(lake.X, min.X, max.X), nearZ = Math.Clamp(lake.Z, min.Z, max.Z);
         float reach = WorldPlan.LakeRadius + 3f;
